@@ -1,0 +1,108 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tessil.Platform.Engine;
+
+/// <summary>
+/// Copies a node tree: new nodes, new behaviours made with their constructors, and the stored
+/// state (public fields and fields marked [Stored]) copied over. References to nodes and behaviours
+/// inside the copied tree point to their copies; all other references are shared as they are.
+/// </summary>
+internal static class NodeCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> StoredFieldsByType = new();
+
+    public static SceneNode Copy(SceneNode original, SceneNode? parent, Scene? scene)
+    {
+        var map = new Dictionary<SceneObject, SceneObject>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Behaviour Original, Behaviour Copy)>();
+        var copy = CopyNodes(original, map, pairs);
+
+        foreach (var (source, _) in pairs)
+            (source as IStoreCallbacks)?.OnBeforeStore();
+        foreach (var (source, target) in pairs)
+        {
+            target.Enabled = source.Enabled;
+            foreach (var field in StoredFields(source.GetType()))
+                field.SetValue(target, Remap(field.GetValue(source), map));
+        }
+        foreach (var (_, target) in pairs)
+            (target as IStoreCallbacks)?.OnAfterRestore();
+
+        if (parent is not null)
+            copy.SetParent(parent, keepWorld: false);
+        else if (scene is not null)
+            copy.MoveToScene(scene);
+        return copy;
+    }
+
+    private static SceneNode CopyNodes(SceneNode source, Dictionary<SceneObject, SceneObject> map, List<(Behaviour, Behaviour)> pairs)
+    {
+        var copy = SceneNode.CreateTemplate(source.Name);
+        copy.Layer = source.Layer;
+        copy.KeepAcrossScenes = source.KeepAcrossScenes;
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotation = source.LocalRotation;
+        copy.LocalScale = source.LocalScale;
+        copy.SetActive(source.ActiveSelf);
+        map[source] = copy;
+        foreach (var behaviour in source.Behaviours)
+        {
+            if (behaviour.IsDestroyed)
+                continue;
+            var twin = (Behaviour)Activator.CreateInstance(behaviour.GetType(), nonPublic: true)!;
+            copy.Attach(twin, runLifecycle: false);
+            map[behaviour] = twin;
+            pairs.Add((behaviour, twin));
+        }
+        foreach (var child in source.Children)
+        {
+            if (!child.IsDestroyed)
+                CopyNodes(child, map, pairs).SetParent(copy, keepWorld: false);
+        }
+        return copy;
+    }
+
+    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> map)
+    {
+        switch (value)
+        {
+            case SceneObject obj:
+                return map.GetValueOrDefault(obj, obj);
+            case Array array when typeof(SceneObject).IsAssignableFrom(array.GetType().GetElementType()):
+                var arrayCopy = (Array)array.Clone();
+                for (var i = 0; i < arrayCopy.Length; i++)
+                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                return arrayCopy;
+            case IList list when IsListOfSceneObjects(list.GetType()):
+                var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
+                foreach (var item in list)
+                    listCopy.Add(Remap(item, map));
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+
+    private static bool IsListOfSceneObjects(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
+        && typeof(SceneObject).IsAssignableFrom(type.GetGenericArguments()[0]);
+
+    private static FieldInfo[] StoredFields(Type type) => StoredFieldsByType.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Behaviour); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                var stored = field.IsPublic
+                    ? field.GetCustomAttribute<NotStoredAttribute>() is null
+                    : field.GetCustomAttribute<StoredAttribute>() is not null;
+                if (stored && !field.IsInitOnly && !field.IsLiteral)
+                    fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,34 @@
+namespace Tessil.Platform.Engine;
+
+/// <summary>The size of the drawing surface in pixels.</summary>
+public sealed class ScreenState
+{
+    /// <summary>The portrait phone screen the interface is laid out for.</summary>
+    public const int ReferenceWidth = 1080;
+
+    public const int ReferenceHeight = 1920;
+
+    public int Width { get; private set; } = ReferenceWidth;
+
+    public int Height { get; private set; } = ReferenceHeight;
+
+    public float Dpi { get; set; } = 160f;
+
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width} x {height} pixels cannot be drawn on.");
+        Width = width;
+        Height = height;
+    }
+}
+
+/// <summary>The running loop's screen.</summary>
+public static class Screen
+{
+    public static int Width => FrameLoop.Current.Screen.Width;
+
+    public static int Height => FrameLoop.Current.Screen.Height;
+
+    public static float Dpi => FrameLoop.Current.Screen.Dpi;
+}
