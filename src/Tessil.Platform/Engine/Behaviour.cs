@@ -49,9 +49,9 @@ public abstract class Behaviour : SceneObject
 
     protected virtual void OnStart() { }
 
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
     protected virtual void OnDisable() { }
 
@@ -81,7 +81,8 @@ public abstract class Behaviour : SceneObject
 
     internal void NodeActivated()
     {
-        if (IsDestroyed)
+        // A behaviour destroyed before it was ever created never gets its hooks.
+        if (IsDestroyed || (!_created && IsDestroyPending))
             return;
         if (!_created)
         {

@@ -30,7 +30,8 @@ public sealed class FrameLoop : IDisposable
     /// <summary>The running loop.</summary>
     public static FrameLoop Current => _current ?? throw new InvalidOperationException("No frame loop is running; create a FrameLoop first.");
 
-    internal static FrameLoop? CurrentOrNull => _current;
+    /// <summary>The running loop, or null when none runs (for code that may run after shutdown).</summary>
+    public static FrameLoop? Running => _current;
 
     public Scene Scene { get; } = new();
 

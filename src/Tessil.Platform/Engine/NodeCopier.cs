@@ -7,7 +7,8 @@ namespace Tessil.Platform.Engine;
 /// <summary>
 /// Copies a node tree: new nodes, new behaviours made with their constructors, and the stored
 /// state (public fields and fields marked [Stored]) copied over. References to nodes and behaviours
-/// inside the copied tree point to their copies; all other references are shared as they are.
+/// inside the copied tree point to their copies; arrays and lists are copied; all other references
+/// (meshes, materials, textures, records) are shared as they are.
 /// </summary>
 internal static class NodeCopier
 {
@@ -64,19 +65,24 @@ internal static class NodeCopier
         return copy;
     }
 
+    // Containers are stored state of their own, so the copy gets new ones; their elements are
+    // remapped like single references.
     private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> map)
     {
         switch (value)
         {
             case SceneObject obj:
                 return map.GetValueOrDefault(obj, obj);
-            case Array array when typeof(SceneObject).IsAssignableFrom(array.GetType().GetElementType()):
+            case Array array:
                 var arrayCopy = (Array)array.Clone();
-                for (var i = 0; i < arrayCopy.Length; i++)
-                    arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < arrayCopy.Length; i++)
+                        arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
+                }
                 return arrayCopy;
-            case IList list when IsListOfSceneObjects(list.GetType()):
-                var listCopy = (IList)Activator.CreateInstance(list.GetType())!;
+            case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
                 foreach (var item in list)
                     listCopy.Add(Remap(item, map));
                 return listCopy;
@@ -84,10 +90,6 @@ internal static class NodeCopier
                 return value;
         }
     }
-
-    private static bool IsListOfSceneObjects(Type type) =>
-        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)
-        && typeof(SceneObject).IsAssignableFrom(type.GetGenericArguments()[0]);
 
     private static FieldInfo[] StoredFields(Type type) => StoredFieldsByType.GetOrAdd(type, static t =>
     {

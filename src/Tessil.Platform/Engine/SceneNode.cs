@@ -37,8 +37,8 @@ public sealed class SceneNode : SceneObject
     private SceneNode(string name, Scene? scene)
     {
         Name = name;
-        if (scene is not null)
-            scene.AddRoot(this);
+        _scene = scene;
+        scene?.AddRoot(this);
         RefreshActivation();
     }
 
@@ -380,25 +380,34 @@ public sealed class SceneNode : SceneObject
 
     private void RefreshActivation()
     {
+        // Flags of the whole subtree change first, then hooks run parents first, so a hook that
+        // searches the scene sees every node of the cascade as active.
+        var changed = new List<(SceneNode Node, bool Active)>();
+        CollectActivationChanges(changed);
+        foreach (var (node, active) in changed)
+        {
+            foreach (var behaviour in node._behaviours.ToArray())
+            {
+                // A hook may have changed the node's state again; the newer change delivers the rest.
+                if (node._activeInHierarchy != active)
+                    break;
+                if (active)
+                    behaviour.NodeActivated();
+                else
+                    behaviour.NodeDeactivated();
+            }
+        }
+    }
+
+    private void CollectActivationChanges(List<(SceneNode, bool)> changed)
+    {
         var active = _activeSelf && !IsDestroyed && (_parent is null ? _scene is not null : _parent._activeInHierarchy);
         if (active == _activeInHierarchy)
             return;
         _activeInHierarchy = active;
-        foreach (var behaviour in _behaviours.ToArray())
-        {
-            if (active)
-                behaviour.NodeActivated();
-            else
-                behaviour.NodeDeactivated();
-            // A hook may have changed this node's state again; the newer change has done the rest.
-            if (_activeInHierarchy != active)
-                return;
-        }
-        foreach (var child in _children.ToArray())
-        {
-            if (child._parent == this)
-                child.RefreshActivation();
-        }
+        changed.Add((this, active));
+        foreach (var child in _children)
+            child.CollectActivationChanges(changed);
     }
 
     internal void DestroyNow()

@@ -26,7 +26,7 @@ public abstract class SceneObject
     {
         if (obj.IsDestroyed || obj.IsDestroyPending)
             return;
-        var loop = FrameLoop.CurrentOrNull;
+        var loop = FrameLoop.Running;
         if (loop is null)
         {
             DestroyImmediate(obj);
