@@ -1,0 +1,83 @@
+using Tessil.Core.Util;
+using Tessil.Platform.Engine;
+
+namespace Tessil.Core.Tests.Util;
+
+public sealed class SingletonTests : IDisposable
+{
+    private readonly FrameLoop _loop = new();
+
+    public void Dispose() => _loop.Dispose();
+
+    [Fact]
+    public void APlainSingletonHasOneInstanceAndRefusesEveryOtherConstruction()
+    {
+        PlainCounter.Instance.Value++;
+        Assert.Same(PlainCounter.Instance, PlainCounter.Instance);
+        var error = Assert.Throws<InvalidOperationException>(() => new PlainCounter());
+        Assert.Equal("Constructing a PlainCounter manually is not allowed, use the Instance property.", error.Message);
+    }
+
+    [Fact]
+    public void InstanceCreatesANodeNamedAfterTheTypeAndInitializesItOnce()
+    {
+        Assert.Null(TestSingleton.NullableInstance);
+        var instance = TestSingleton.Instance;
+        Assert.Same(instance, TestSingleton.Instance);
+        Assert.Equal("Tessil.Core.Tests.Util.TestSingleton", instance.Node.Name);
+        Assert.Equal(1, instance.Initialized);
+        Assert.Same(instance, TestSingleton.NullableInstance);
+    }
+
+    [Fact]
+    public void TheSecondCreatedDestroysItsOwnNode()
+    {
+        var first = new SceneNode("first").AddBehaviour<TestSingleton>();
+        var secondNode = new SceneNode("second");
+        secondNode.AddBehaviour<TestSingleton>();
+        _loop.Step(0.1f);
+
+        Assert.Same(first, TestSingleton.Instance);
+        Assert.False(SceneObject.Exists(secondNode));
+        Assert.Equal(0, first.Initialized);
+    }
+
+    [Fact]
+    public void AskedBeforeEitherWasCreatedItKeepsTheFirstFoundAndDestroysTheOtherBehaviours()
+    {
+        var parent = new SceneNode("parent");
+        parent.SetActive(false);
+        var reader = new SceneNode("reader", parent).AddBehaviour<SingletonReader>();
+        var first = new SceneNode("a", parent).AddBehaviour<TestSingleton>();
+        var otherNode = new SceneNode("b", parent);
+        var other = otherNode.AddBehaviour<TestSingleton>();
+
+        parent.SetActive(true);
+        _loop.Step(0.1f);
+
+        Assert.Same(first, reader.Seen);
+        Assert.Same(first, TestSingleton.Instance);
+        Assert.False(SceneObject.Exists(other));
+        Assert.True(SceneObject.Exists(otherNode));
+        Assert.DoesNotContain(_loop.Scene.Roots, r => r.Name == typeof(TestSingleton).FullName);
+    }
+
+    [Fact]
+    public void NothingIsCreatedOnceTheAppIsQuitting()
+    {
+        _ = TestSingleton.Instance;
+        _loop.Quit();
+        Assert.Null(TestSingleton.Instance);
+        Assert.Null(TestSingleton.NullableInstance);
+        Assert.Empty(_loop.Scene.Roots);
+    }
+
+    [Fact]
+    public void ADestroyedSingletonIsReplacedByAFreshOne()
+    {
+        var old = TestSingleton.Instance;
+        _loop.Scene.Change();
+        _loop.Step(0.1f);
+        Assert.NotSame(old, TestSingleton.Instance);
+    }
+}
