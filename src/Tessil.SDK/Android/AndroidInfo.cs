@@ -15,7 +15,7 @@ public sealed class AndroidInfo : SingletonBase<AndroidInfo>
 
     public AndroidInfo()
     {
-        _versionInfo = AndroidBuildVersion.Of(Device.Current);
+        _versionInfo = AndroidBuildVersion.Of(CurrentDevice.Profile);
     }
 
     public string? BaseOS => _versionInfo.BaseOS;

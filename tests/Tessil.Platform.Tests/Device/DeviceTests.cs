@@ -5,16 +5,16 @@ public class DeviceTests
     [Fact]
     public void The_current_device_is_the_ar_phone_until_another_profile_is_used()
     {
-        Assert.Same(DeviceProfiles.ArPhone, Device.Current);
+        Assert.Same(DeviceProfiles.ArPhone, CurrentDevice.Profile);
         try
         {
-            Device.Use(DeviceProfiles.DesktopWebcam);
+            CurrentDevice.Use(DeviceProfiles.DesktopWebcam);
 
-            Assert.Same(DeviceProfiles.DesktopWebcam, Device.Current);
+            Assert.Same(DeviceProfiles.DesktopWebcam, CurrentDevice.Profile);
         }
         finally
         {
-            Device.Use(DeviceProfiles.Default);
+            CurrentDevice.Use(DeviceProfiles.Default);
         }
     }
 }

@@ -1,9 +1,9 @@
 namespace Tessil.Platform.Device;
 
 /// <summary>The device the app runs on: one profile for the whole process, the full AR phone unless chosen otherwise.</summary>
-public static class Device
+public static class CurrentDevice
 {
-    public static DeviceProfile Current { get; private set; } = DeviceProfiles.Default;
+    public static DeviceProfile Profile { get; private set; } = DeviceProfiles.Default;
 
     /// <summary>
     /// Switches to another profile. Parts that read the device once (at their first use) keep what
@@ -12,6 +12,6 @@ public static class Device
     public static void Use(DeviceProfile profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
-        Current = profile;
+        Profile = profile;
     }
 }
