@@ -7,10 +7,10 @@ namespace Tessil.App;
 public sealed class ViewerCommandLine
 {
     private readonly Option<int?> _width = PositiveNumber("--width", "PIXELS",
-        "Window width (default 540, less on a small display; with only --height, 9:16 of it)");
+        "Window width (default: 540, or less to fit the display; given alone, the height follows at 9:16)");
 
     private readonly Option<int?> _height = PositiveNumber("--height", "PIXELS",
-        "Window height (default 960, less on a small display; with only --width, 16:9 of it)");
+        "Window height (default: 960, or less to fit the display; given alone, the width follows at 9:16)");
 
     private readonly Option<int?> _frames = PositiveNumber("--frames", "N",
         "Quit after N frames");
@@ -27,6 +27,8 @@ public sealed class ViewerCommandLine
         Description = "Also write the log to FILE",
     };
 
+    private readonly RootCommand _command;
+
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     public ViewerCommandLine(Func<ViewerOptions, int> run)
     {
@@ -35,7 +37,7 @@ public sealed class ViewerCommandLine
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot saves a PNG image: its file name must end in .png.");
         });
-        Command = new RootCommand($"{ViewerApp.Name}: shows the AR viewer in a desktop window.")
+        _command = new RootCommand($"{ViewerApp.Name}: shows the AR viewer in a desktop window.")
         {
             _width,
             _height,
@@ -43,12 +45,10 @@ public sealed class ViewerCommandLine
             _screenshot,
             _logFile,
         };
-        Command.SetAction(result => run(Read(result)));
+        _command.SetAction(result => run(Read(result)));
     }
 
-    public RootCommand Command { get; }
-
-    public int Invoke(string[] args) => Command.Parse(args).Invoke();
+    public int Invoke(string[] args) => _command.Parse(args).Invoke();
 
     private ViewerOptions Read(ParseResult result) => new()
     {

@@ -29,10 +29,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames per second the window runs at: the display's refresh rate.</summary>
     public int RefreshRate { get; }
 
-    public int Width => GetScreenWidth();
-
-    public int Height => GetScreenHeight();
-
     /// <summary>Opens the window.</summary>
     /// <exception cref="DisplayUnavailableException">There is no display to open it on.</exception>
     public static WindowHost Open(WindowOptions options)
