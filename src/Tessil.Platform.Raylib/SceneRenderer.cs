@@ -9,7 +9,7 @@ public sealed class SceneRenderer : IFrameRenderer
 {
     public static readonly Color ClearColor = new(30, 36, 48, 255);
 
-    public static readonly Color TextColor = new(235, 238, 245, 255);
+    private static readonly Color TextColor = new(235, 238, 245, 255);
 
     public void Draw(FrameLoop loop)
     {
