@@ -1,0 +1,3 @@
+using Tessil.App;
+
+return new ViewerCommandLine(ViewerApp.Run).Invoke(args);

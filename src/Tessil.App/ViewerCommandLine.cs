@@ -1,0 +1,75 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Tessil.App;
+
+/// <summary>The viewer's command line: its options, their checks and help, read into <see cref="ViewerOptions"/>.</summary>
+public sealed class ViewerCommandLine
+{
+    private readonly Option<int?> _width = PositiveNumber("--width", "PIXELS",
+        "Window width (default: 540, or less to fit the display; given alone, the height follows at 9:16)");
+
+    private readonly Option<int?> _height = PositiveNumber("--height", "PIXELS",
+        "Window height (default: 960, or less to fit the display; given alone, the width follows at 9:16)");
+
+    private readonly Option<int?> _frames = PositiveNumber("--frames", "N",
+        "Quit after N frames");
+
+    private readonly Option<string?> _screenshot = new("--screenshot")
+    {
+        HelpName = "FILE",
+        Description = "Save the last frame as a PNG image before quitting",
+    };
+
+    private readonly Option<string?> _logFile = new("--log-file")
+    {
+        HelpName = "FILE",
+        Description = "Also write the log to FILE",
+    };
+
+    private readonly RootCommand _command;
+
+    /// <param name="run">What the viewer does with the options; returns the exit code.</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run)
+    {
+        _screenshot.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                result.AddError("--screenshot saves a PNG image: its file name must end in .png.");
+        });
+        _command = new RootCommand($"{ViewerApp.Name}: shows the AR viewer in a desktop window.")
+        {
+            _width,
+            _height,
+            _frames,
+            _screenshot,
+            _logFile,
+        };
+        _command.SetAction(result => run(Read(result)));
+    }
+
+    public int Invoke(string[] args) => _command.Parse(args).Invoke();
+
+    private ViewerOptions Read(ParseResult result) => new()
+    {
+        Width = result.GetValue(_width),
+        Height = result.GetValue(_height),
+        Frames = result.GetValue(_frames),
+        Screenshot = result.GetValue(_screenshot),
+        LogFile = result.GetValue(_logFile),
+    };
+
+    private static Option<int?> PositiveNumber(string name, string helpName, string description) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = result =>
+        {
+            var token = result.Tokens is [var only] ? only.Value : "";
+            if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number > 0)
+                return number;
+            result.AddError($"{name} must be a positive number, not '{token}'.");
+            return null;
+        },
+    };
+}

@@ -1,0 +1,20 @@
+namespace Tessil.App;
+
+/// <summary>What the command line asks of the viewer. Left-out values are null.</summary>
+public sealed record ViewerOptions
+{
+    /// <summary>Window width in pixels; null follows the reference screen.</summary>
+    public int? Width { get; init; }
+
+    /// <summary>Window height in pixels; null follows the reference screen.</summary>
+    public int? Height { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window is closed.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save the last frame as PNG before quitting.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>A file that receives the log besides the console.</summary>
+    public string? LogFile { get; init; }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessil.Platform.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Tessil.Platform.Raylib;
+
+/// <summary>The window's mouse and keyboard, played as a touch screen.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private readonly MouseTouchEmulator _emulator = new();
+
+    public InputFrame ReadFrame(float frameSeconds) => _emulator.Next(ReadPointer());
+
+    private static PointerSnapshot ReadPointer()
+    {
+        var mouse = GetMousePosition();
+        return new PointerSnapshot(
+            // raylib counts y down from the top; touches count it up from the bottom.
+            new Vector2(mouse.X, GetScreenHeight() - mouse.Y),
+            IsMouseButtonDown(MouseButton.Left),
+            IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift),
+            GetMouseWheelMove(),
+            IsKeyPressed(KeyboardKey.Escape) || IsKeyPressed(KeyboardKey.Backspace));
+    }
+}

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# Builds and runs every test of the solution, then prints one line: "N passed, M failed, K skipped".
+# Exits non-zero when the build or any test failed, or when no test ran.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+results=TestResults
+
+# The window tests open a real raylib window on a virtual X display with software OpenGL.
+packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+
+install_missing_packages() {
+    command -v dpkg-query >/dev/null || return 0
+    local missing=() package
+    for package in "${packages[@]}"; do
+        [ "$(dpkg-query -W -f='${Status}' "$package" 2>/dev/null)" = "install ok installed" ] || missing+=("$package")
+    done
+    [ ${#missing[@]} -eq 0 ] && return 0
+    if [ "$(id -u)" -ne 0 ]; then
+        echo "test.sh: not root, so not installing ${missing[*]}; the window tests need them." >&2
+        return 0
+    fi
+    echo "test.sh: installing ${missing[*]}" >&2
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq >&2 && apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2 \
+        || echo "test.sh: installing ${missing[*]} failed" >&2
+}
+
+# Sums one attribute of the <Counters .../> element over every TRX file.
+sum_counter() {
+    local total=0 value
+    for value in $(cat "$results"/*.trx 2>/dev/null | grep -o '<Counters [^>]*>' | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"); do
+        total=$((total + value))
+    done
+    echo "$total"
+}
+
+install_missing_packages
+rm -rf "$results"
+dotnet test Tessil.slnx --logger trx --results-directory "$results"
+status=$?
+
+passed=$(sum_counter passed)
+failed=$(( $(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted) ))
+skipped=$(sum_counter notExecuted)
+echo "$passed passed, $failed failed, $skipped skipped"
+
+[ "$status" -eq 0 ] && [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Tessil.App;
+
+/// <summary>Runs the built viewer as its own process, on a display or without one.</summary>
+internal static class ViewerProcess
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    private static string AppPath => Path.Combine(AppContext.BaseDirectory, "Tessil.App.dll");
+
+    /// <summary>Runs the viewer with no display at all, as on a server.</summary>
+    public static ViewerRun RunWithoutDisplay(params string[] args) =>
+        Start(DotnetHost(), [AppPath, .. args], withoutDisplay: true);
+
+    /// <summary>Runs the viewer on the test's display, or on a virtual one when there is none.</summary>
+    public static ViewerRun RunOnDisplay(params string[] args)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false);
+        var xvfbRun = FindOnPath("xvfb-run")
+            ?? throw new InvalidOperationException("Window tests need a display: set DISPLAY, or install xvfb-run (Debian's xvfb and xauth).");
+        return Start(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), AppPath, .. args], withoutDisplay: false);
+    }
+
+    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay)
+    {
+        var info = new ProcessStartInfo(fileName, args)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        if (withoutDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(info)!;
+        process.StandardInput.Close();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The viewer did not quit within {Timeout.TotalSeconds} s: {fileName} {string.Join(' ', args)}");
+        }
+        return new ViewerRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    // The host that runs the tests runs the viewer too, so both use the same runtime.
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host))
+            return host;
+        var self = Environment.ProcessPath;
+        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}

@@ -1,0 +1,7 @@
+namespace Tessil.App;
+
+/// <summary>How a run of the viewer's executable ended.</summary>
+internal sealed record ViewerRun(int ExitCode, string Output, string Error)
+{
+    public override string ToString() => $"exit code {ExitCode}\nstdout:\n{Output}\nstderr:\n{Error}";
+}
