@@ -1,6 +1,7 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Raylib;
+using Tessil.Platform.Storage;
 
 namespace Tessil.App;
 
@@ -18,18 +19,14 @@ public static class ViewerApp
     private const string HowToRunWithoutDesktop =
         "run the viewer on a desktop, or under a virtual display with xvfb-run -a dotnet run --project src/Tessil.App";
 
+    /// <summary>The log file in the persistent data directory when none is named.</summary>
+    public const string DefaultLogFileName = "viewer.log";
+
     public static int Run(ViewerOptions options)
     {
-        FileLogSink? logFile;
-        try
-        {
-            logFile = options.LogFile is null ? null : new FileLogSink(options.LogFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Cannot write the log file {options.LogFile}: {e.Message}");
+        var logFile = OpenLogFile(options.LogFile);
+        if (logFile is null && options.LogFile is not null)
             return FailureExitCode;
-        }
         if (logFile is not null)
             Log.AddSink(logFile);
         try
@@ -38,11 +35,31 @@ public static class ViewerApp
         }
         finally
         {
+            // Settings changed during the run reach the disk when the viewer closes.
+            SettingsStore.UseShared(null)?.Save();
             if (logFile is not null)
             {
                 Log.RemoveSink(logFile);
                 logFile.Dispose();
             }
+        }
+    }
+
+    /// <summary>The named log file (null when it cannot be written), or the default one when possible.</summary>
+    private static FileLogSink? OpenLogFile(string? named)
+    {
+        var path = named ?? Path.Combine(DataPaths.Persistent, DefaultLogFileName);
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (named is not null)
+                Console.Error.WriteLine($"Cannot write the log file {named}: {e.Message}");
+            else
+                Log.Warning($"The log is not kept in a file: cannot write {path}: {e.Message}");
+            return null;
         }
     }
 

@@ -32,6 +32,8 @@ internal static class ViewerProcess
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        // The viewer keeps its log and settings away from the user's own data directory.
+        info.Environment["TESSIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"tessil-app-tests-{Environment.ProcessId}");
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");
