@@ -21,9 +21,3 @@ public sealed class InputFrame
     /// <summary>The gyroscope's attitude, or null when the device has no gyroscope.</summary>
     public Quaternion? GyroAttitude { get; }
 }
-
-/// <summary>Reads the input of the frame that is starting.</summary>
-public interface IInputSource
-{
-    InputFrame ReadFrame(float frameSeconds);
-}

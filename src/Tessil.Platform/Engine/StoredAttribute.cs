@@ -6,7 +6,3 @@ namespace Tessil.Platform.Engine;
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class StoredAttribute : Attribute;
-
-/// <summary>Keeps a public field out of the stored state.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotStoredAttribute : Attribute;

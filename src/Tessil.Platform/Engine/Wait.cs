@@ -22,8 +22,6 @@ public static class Wait
     public static WaitInstruction ForTask(Task task) => new TaskWait(task);
 }
 
-public abstract class WaitInstruction;
-
 internal sealed class SecondsWait(float seconds) : WaitInstruction
 {
     public float Seconds { get; } = seconds;

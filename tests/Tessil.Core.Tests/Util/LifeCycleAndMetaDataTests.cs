@@ -4,21 +4,17 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Tests.Util;
 
-public sealed class LifeCycleAndMetaDataTests : IDisposable
+public sealed class LifeCycleAndMetaDataTests : LoopTest
 {
-    private readonly FrameLoop _loop = new();
-
-    public void Dispose() => _loop.Dispose();
-
     [Fact]
     public void SubscribingRightAfterAttachingSeesStartedDisabledAndDestroyed()
     {
         var node = new SceneNode("n");
         var seen = new List<LifeCycleCallbacks.Event>();
         node.AddBehaviour<LifeCycleCallbacks>().LifeCycleSubscriptor += e => { seen.Add(e); return false; };
-        _loop.Step(0.1f);
+        Loop.Step(0.1f);
         SceneObject.Destroy(node);
-        _loop.Step(0.1f);
+        Loop.Step(0.1f);
         Assert.Equal([LifeCycleCallbacks.Event.Started, LifeCycleCallbacks.Event.Disabled, LifeCycleCallbacks.Event.Destroyed], seen);
     }
 

@@ -3,21 +3,17 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Tests.Util;
 
-public sealed class SchedulerTests : IDisposable
+public sealed class SchedulerTests : LoopTest
 {
-    private readonly FrameLoop _loop = new();
-
-    public void Dispose() => _loop.Dispose();
-
     [Fact]
     public void PostActionRunsOnceOnTheNextFrame()
     {
         var runs = 0;
         Scheduler.Instance.PostAction(() => runs++);
         Assert.Equal(0, runs);
-        _loop.Step(0.01f);
+        Loop.Step(0.01f);
         Assert.Equal(1, runs);
-        _loop.RunFor(1f);
+        Loop.RunFor(1f);
         Assert.Equal(1, runs);
     }
 
@@ -27,9 +23,9 @@ public sealed class SchedulerTests : IDisposable
         var ranAt = -1f;
         GameTime.Scale = 0.5f;
         Scheduler.Instance.PostActionDelay(() => ranAt = GameTime.RealNow, 1f);
-        _loop.RunFor(0.9f, 0.1f);
+        Loop.RunFor(0.9f, 0.1f);
         Assert.Equal(-1f, ranAt);
-        _loop.RunFor(0.2f, 0.1f);
+        Loop.RunFor(0.2f, 0.1f);
         Assert.Equal(2f, ranAt, 3);
     }
 
@@ -40,7 +36,7 @@ public sealed class SchedulerTests : IDisposable
         var task = Scheduler.Instance.PostFrameTask(Forever());
         Scheduler.Instance.PostActionDelay(() => runs++, 0.5f);
         SceneObject.Destroy(Scheduler.Instance.Node);
-        _loop.RunFor(1f);
+        Loop.RunFor(1f);
         Assert.False(task.IsRunning);
         Assert.Equal(0, runs);
 
@@ -56,8 +52,8 @@ public sealed class SchedulerTests : IDisposable
     {
         var task = Scheduler.Instance.PostFrameTask(Waiting());
         bool? runningWhenOthersQuit = null;
-        _loop.Quitting += () => runningWhenOthersQuit = task.IsRunning;
-        _loop.Quit();
+        Loop.Quitting += () => runningWhenOthersQuit = task.IsRunning;
+        Loop.Quit();
         Assert.False(task.IsRunning);
         Assert.False(runningWhenOthersQuit);
 

@@ -3,12 +3,8 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Tests.Util;
 
-public sealed class SingletonTests : IDisposable
+public sealed class SingletonTests : LoopTest
 {
-    private readonly FrameLoop _loop = new();
-
-    public void Dispose() => _loop.Dispose();
-
     [Fact]
     public void APlainSingletonHasOneInstanceAndRefusesEveryOtherConstruction()
     {
@@ -35,7 +31,7 @@ public sealed class SingletonTests : IDisposable
         var first = new SceneNode("first").AddBehaviour<TestSingleton>();
         var secondNode = new SceneNode("second");
         secondNode.AddBehaviour<TestSingleton>();
-        _loop.Step(0.1f);
+        Loop.Step(0.1f);
 
         Assert.Same(first, TestSingleton.Instance);
         Assert.False(SceneObject.Exists(secondNode));
@@ -53,31 +49,31 @@ public sealed class SingletonTests : IDisposable
         var other = otherNode.AddBehaviour<TestSingleton>();
 
         parent.SetActive(true);
-        _loop.Step(0.1f);
+        Loop.Step(0.1f);
 
         Assert.Same(first, reader.Seen);
         Assert.Same(first, TestSingleton.Instance);
         Assert.False(SceneObject.Exists(other));
         Assert.True(SceneObject.Exists(otherNode));
-        Assert.DoesNotContain(_loop.Scene.Roots, r => r.Name == typeof(TestSingleton).FullName);
+        Assert.DoesNotContain(Loop.Scene.Roots, r => r.Name == typeof(TestSingleton).FullName);
     }
 
     [Fact]
     public void NothingIsCreatedOnceTheAppIsQuitting()
     {
         _ = TestSingleton.Instance;
-        _loop.Quit();
+        Loop.Quit();
         Assert.Null(TestSingleton.Instance);
         Assert.Null(TestSingleton.NullableInstance);
-        Assert.Empty(_loop.Scene.Roots);
+        Assert.Empty(Loop.Scene.Roots);
     }
 
     [Fact]
     public void ADestroyedSingletonIsReplacedByAFreshOne()
     {
         var old = TestSingleton.Instance;
-        _loop.Scene.Change();
-        _loop.Step(0.1f);
+        Loop.Scene.Change();
+        Loop.Step(0.1f);
         Assert.NotSame(old, TestSingleton.Instance);
     }
 }

@@ -1,0 +1,11 @@
+namespace Tessil.Platform.Engine;
+
+/// <summary>The running loop's screen.</summary>
+public static class Screen
+{
+    public static int Width => FrameLoop.Current.Screen.Width;
+
+    public static int Height => FrameLoop.Current.Screen.Height;
+
+    public static float Dpi => FrameLoop.Current.Screen.Dpi;
+}

@@ -1,0 +1,10 @@
+namespace Tessil.Platform.Engine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Cancelled,
+}

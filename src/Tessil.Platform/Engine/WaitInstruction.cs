@@ -1,0 +1,3 @@
+namespace Tessil.Platform.Engine;
+
+public abstract class WaitInstruction;
