@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.Tweening;
 
@@ -116,10 +117,9 @@ public abstract class Tween
     public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         Play(new Tweener<Vector4>(getter, setter, endValue, duration, Vector4.Lerp));
 
-    /// <summary>Tweens a colour (red, green, blue, alpha from 0 to 1); overshooting eases stay within 0 to 1.</summary>
-    public static Tweener<Vector4> Color(Func<Vector4> getter, Action<Vector4> setter, Vector4 endColor, float duration) =>
-        Play(new Tweener<Vector4>(getter, setter, ClampColor(endColor), duration,
-            static (from, to, t) => ClampColor(Vector4.Lerp(from, to, t))));
+    /// <summary>Tweens a colour; overshooting eases stay between the two colours.</summary>
+    public static Tweener<Color> Color(Func<Color> getter, Action<Color> setter, Color endColor, float duration) =>
+        Play(new Tweener<Color>(getter, setter, endColor, duration, Rendering.Color.Lerp));
 
     /// <summary>Tweens an alpha value; overshooting eases stay within 0 to 1.</summary>
     public static Tweener<float> Fade(Func<float> getter, Action<float> setter, float endAlpha, float duration) =>
@@ -136,8 +136,6 @@ public abstract class Tween
     }
 
     private static float Lerp(float from, float to, float t) => from + (to - from) * t;
-
-    private static Vector4 ClampColor(Vector4 color) => Vector4.Clamp(color, Vector4.Zero, Vector4.One);
 
     // ---- playing ----
 

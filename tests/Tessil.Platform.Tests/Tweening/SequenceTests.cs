@@ -1,3 +1,4 @@
+using Tessil.Platform.Rendering;
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Tweening;
@@ -46,8 +47,8 @@ public class SequenceTests : TweenTest
     [Fact]
     public void IntervalsCallbacksAndTweensPlayInOrderOnEveryLoop()
     {
-        var inactive = new Vector4(0.85f, 0.85f, 0.85f, 1);
-        var active = new Vector4(1, 0, 0, 1);
+        var inactive = new Color(0.85f, 0.85f, 0.85f);
+        var active = Color.Red;
         var colour = inactive;
         var lit = 0;
         var dot = Tween.Sequence()

@@ -1,3 +1,4 @@
+using Tessil.Platform.Rendering;
 using System.Numerics;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -240,16 +241,16 @@ public class TweenTests : TweenTest
     [Fact]
     public void ColourAndFadeStayWithinRangeUnderAnOvershootingEase()
     {
-        var colour = new Vector4(0.5f, 0.5f, 0.5f, 1);
+        var colour = new Color(0.5f, 0.5f, 0.5f);
         var alpha = 0f;
         var seen = new List<float>();
-        Tween.Color(() => colour, c => colour = c, Vector4.One, 1).SetEase(Ease.OutElastic).OnUpdate(() => seen.Add(colour.X));
+        Tween.Color(() => colour, c => colour = c, Color.White, 1).SetEase(Ease.OutElastic).OnUpdate(() => seen.Add(colour.R));
         Tween.Fade(() => alpha, a => alpha = a, 1, 1).SetEase(Ease.OutElastic).OnUpdate(() => seen.Add(alpha));
 
         Loop.RunFor(1, 1 / 20f);
 
         Assert.All(seen, v => Assert.InRange(v, 0f, 1f));
-        Assert.Equal(Vector4.One, colour);
+        Assert.Equal(Color.White, colour);
         Assert.Equal(1, alpha);
     }
 
