@@ -46,7 +46,15 @@ public sealed class PlatformServerHost : IAsyncDisposable
         app.Use(new FailureEnvelope(log).InvokeAsync);
         new PlatformApi(new ContentCatalog(contentDirectory), tokens).Map(app);
 
-        await app.StartAsync(cancellationToken);
+        try
+        {
+            await app.StartAsync(cancellationToken);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Urls.Single();
         return new PlatformServerHost(app, new Uri(address.TrimEnd('/') + "/"), tokens);
     }

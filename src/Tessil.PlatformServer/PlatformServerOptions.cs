@@ -13,6 +13,6 @@ public sealed class PlatformServerOptions
     /// <summary>The port on 127.0.0.1; 0 lets the system pick a free one.</summary>
     public int Port { get; init; }
 
-    /// <summary>Receives one line per request and per failure; nothing is logged when null.</summary>
+    /// <summary>Receives one line per request and per failure, from any thread; nothing is logged when null.</summary>
     public Action<string>? Log { get; init; }
 }

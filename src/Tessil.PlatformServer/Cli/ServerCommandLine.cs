@@ -53,7 +53,18 @@ public sealed class ServerCommandLine
                 Port = parsed.GetValue(port),
                 Log = _output.WriteLine,
             };
-            await using var host = await PlatformServerHost.StartAsync(options, cancellationToken);
+            PlatformServerHost host;
+            try
+            {
+                host = await PlatformServerHost.StartAsync(options, cancellationToken);
+            }
+            catch (IOException error)
+            {
+                // A missing content folder or a port already taken.
+                _error.WriteLine(error.Message);
+                return 1;
+            }
+            await using var running = host;
             _output.WriteLine(ListeningPrefix + host.BaseUrl);
             await _output.FlushAsync(CancellationToken.None);
             try
