@@ -24,7 +24,7 @@ public sealed class SigningSecret
     {
         var key = Encoding.UTF8.GetBytes(text.Trim());
         if (key.Length < MinimumBytes)
-            throw new ArgumentException($"The signing secret must be at least {MinimumBytes} bytes long.", nameof(text));
+            throw new ArgumentException($"The signing secret must be at least {MinimumBytes} bytes long.");
         return new SigningSecret(key);
     }
 

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Net;
 using Tessil.PlatformServer.Auth;
 using Tessil.PlatformServer.Content;
 
@@ -40,6 +41,11 @@ public sealed class ServerCommandLine
             Description = "Port on 127.0.0.1; 0 picks a free one. The bound address is printed on one line.",
             DefaultValueFactory = _ => DefaultPort,
         };
+        port.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+                result.AddError($"The port must be between {IPEndPoint.MinPort} and {IPEndPoint.MaxPort}.");
+        });
         var secretFile = SecretFileOption();
         var command = new Command("serve", "Serve the projects of a folder on 127.0.0.1.") { directory, port, secretFile };
         command.SetAction(async (parsed, cancellationToken) =>
