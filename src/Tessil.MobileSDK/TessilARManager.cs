@@ -130,16 +130,15 @@ public sealed class TessilARManager : SingletonBehaviour<TessilARManager>
         }
     }
 
-    // ---- what the tests look at ----
+    /// <summary>The session rig's components that run a subsystem; none after a boot that found no working session.</summary>
+    internal IEnumerable<SubsystemComponent?> SessionComponents =>
+        [_arSession, _arCameraManager, _arInputManager, _arRaycastManager, _arPlaneManager, _arPointCloudManager];
 
     internal SceneNode? SessionRig => _arSessionInstance;
 
     internal SceneNode? LegacyRig => _arLegacyInstance;
 
     internal Camera? LegacyCamera => _arLegacyCamera;
-
-    internal IEnumerable<SubsystemComponent?> SessionComponents =>
-        [_arSession, _arCameraManager, _arInputManager, _arRaycastManager, _arPlaneManager, _arPointCloudManager];
 
     internal string? VocabularyPath => _vocabularyPath;
 
@@ -177,7 +176,7 @@ public sealed class TessilARManager : SingletonBehaviour<TessilARManager>
         _bootARSessionTask = StartTask(WaitForARSession(success => CompleteBoot(success, onBoot)));
     }
 
-    /// <summary>Stops everything, destroys the rigs and the session's subsystems and forgets the features; also runs when the app quits.</summary>
+    /// <summary>Destroys the session's subsystems and the rigs, ends a running boot and forgets the features; also runs when the app quits.</summary>
     public void Shutdown()
     {
         Features = ARFeatures.None;
