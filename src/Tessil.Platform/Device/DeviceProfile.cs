@@ -1,11 +1,25 @@
+using System.Drawing;
+using System.Numerics;
+using Tessil.Platform.AR;
+
 namespace Tessil.Platform.Device;
 
 /// <summary>
 /// What the simulated phone has: its operating system's build information (none on a desktop),
-/// a gyroscope, front and back cameras and support for the AR session framework.
+/// a gyroscope, front and back cameras, support for the AR session framework, the lens and sensor
+/// of the camera it films with, and the intrinsics its AR session reports.
 /// </summary>
 public sealed record DeviceProfile
 {
+    private static readonly PhysicalCameraProperties TypicalPhoneCamera = new(FocalLength: 4.25f, SensorWidth: 5.6f, SensorHeight: 4.2f);
+
+    // Calibrated values of that camera for the session's 640 x 480 image: close to, not equal to,
+    // what the lens data gives (4.25 / 5.6 x 640 = 485.7 pixels).
+    private static readonly CameraIntrinsics TypicalPhoneIntrinsics = new(
+        FocalLength: new Vector2(491.2f, 491.2f),
+        PrincipalPoint: new Vector2(320.4f, 238.9f),
+        Resolution: new Size(640, 480));
+
     public required string Name { get; init; }
 
     public OsBuildVersion? OsBuild { get; init; }
@@ -18,7 +32,20 @@ public sealed record DeviceProfile
 
     public bool SupportsARFramework { get; init; }
 
-    /// <summary>The operating-system class of that name, or null when this device has no such class.</summary>
-    public PlatformClass? FindPlatformClass(string className) =>
-        className == OsBuildVersion.ClassName ? OsBuild?.ToPlatformClass() : null;
+    /// <summary>What the app's companion camera class reports; a typical phone camera unless set.</summary>
+    public PhysicalCameraProperties PhysicalCamera { get; init; } = TypicalPhoneCamera;
+
+    /// <summary>The camera intrinsics of the AR session's image, when the device supports the framework.</summary>
+    public CameraIntrinsics ARCameraIntrinsics { get; init; } = TypicalPhoneIntrinsics;
+
+    /// <summary>
+    /// The platform class of that name: the operating system's own classes (none on a desktop) and
+    /// the app's companion classes, which ship with the app on every device. Null for any other name.
+    /// </summary>
+    public PlatformClass? FindPlatformClass(string className) => className switch
+    {
+        OsBuildVersion.ClassName => OsBuild?.ToPlatformClass(),
+        PhysicalCameraProperties.ClassName => PhysicalCamera.ToPlatformClass(),
+        _ => null,
+    };
 }

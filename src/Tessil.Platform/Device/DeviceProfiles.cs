@@ -32,6 +32,7 @@ public static class DeviceProfiles
     {
         Name = "desktop-webcam",
         HasFrontCamera = true,
+        PhysicalCamera = new PhysicalCameraProperties(FocalLength: 3.67f, SensorWidth: 4.8f, SensorHeight: 3.6f),
     };
 
     public static DeviceProfile Default => ArPhone;

@@ -8,4 +8,10 @@ public static class Screen
     public static int Height => FrameLoop.Current.Screen.Height;
 
     public static float Dpi => FrameLoop.Current.Screen.Dpi;
+
+    public static ScreenOrientation Orientation
+    {
+        get => FrameLoop.Current.Screen.Orientation;
+        set => FrameLoop.Current.Screen.Orientation = value;
+    }
 }

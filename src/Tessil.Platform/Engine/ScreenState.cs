@@ -1,6 +1,6 @@
 namespace Tessil.Platform.Engine;
 
-/// <summary>The size of the drawing surface in pixels.</summary>
+/// <summary>The size of the drawing surface in pixels and the orientation the device is held in.</summary>
 public sealed class ScreenState
 {
     /// <summary>The portrait phone screen the interface is laid out for.</summary>
@@ -13,6 +13,9 @@ public sealed class ScreenState
     public int Height { get; private set; } = ReferenceHeight;
 
     public float Dpi { get; set; } = 160f;
+
+    /// <summary>Portrait until the app or the device turns it.</summary>
+    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 
     public void Resize(int width, int height)
     {

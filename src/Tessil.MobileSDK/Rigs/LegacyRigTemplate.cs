@@ -1,0 +1,20 @@
+using Tessil.MobileSDK.Tools;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
+
+namespace Tessil.MobileSDK.Rigs;
+
+/// <summary>The rig for devices without the AR session: the camera feed on the root, the camera the gyroscope or a marker moves below it.</summary>
+internal static class LegacyRigTemplate
+{
+    public const string RootName = "ARLegacyRig";
+    public const string CameraNodeName = "ARCamera";
+
+    public static SceneNode Create()
+    {
+        var root = SceneNode.CreateTemplate(RootName);
+        root.AddBehaviour<WebCamFeeder>();
+        new SceneNode(CameraNodeName, root).AddBehaviour<Camera>();
+        return root;
+    }
+}

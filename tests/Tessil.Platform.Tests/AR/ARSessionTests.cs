@@ -1,0 +1,181 @@
+using System.Collections;
+using System.Numerics;
+using Tessil.Platform.AR;
+using Tessil.Platform.Device;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Tests.Engine;
+
+namespace Tessil.Platform.Tests.AR;
+
+public sealed class ARSessionTests : LoopTest
+{
+    private readonly ARSession _session;
+    private readonly ARCameraManager _cameraManager;
+
+    public ARSessionTests()
+    {
+        var root = SceneNode.CreateTemplate("rig");
+        _session = root.AddBehaviour<ARSession>();
+        _session.Enabled = false;
+        _cameraManager = new SceneNode("camera", root).AddBehaviour<ARCameraManager>();
+        root.MoveToScene(Loop.Scene);
+    }
+
+    private static void WithDevice(DeviceProfile profile, Action test)
+    {
+        CurrentDevice.Use(profile);
+        try
+        {
+            test();
+        }
+        finally
+        {
+            CurrentDevice.Use(DeviceProfiles.Default);
+        }
+    }
+
+    private List<ARSessionState> StatesOverFrames(int frames)
+    {
+        var states = new List<ARSessionState>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Loop.Step(1 / 60f);
+            states.Add(ARSession.State);
+        }
+        return states;
+    }
+
+    [Theory]
+    [InlineData("ar-phone", ARSessionState.Ready)]
+    [InlineData("phone-no-ar", ARSessionState.Unsupported)]
+    [InlineData("desktop-webcam", ARSessionState.Unsupported)]
+    public void The_availability_check_answers_from_the_device_in_the_next_frame(string profile, ARSessionState answer) =>
+        WithDevice(DeviceProfiles.Get(profile), () =>
+        {
+            Assert.Equal(ARSessionState.None, ARSession.State);
+            var check = _session.StartTask(ARSession.CheckAvailability());
+
+            Assert.Equal(ARSessionState.CheckingAvailability, ARSession.State);
+            Assert.True(check.IsRunning);
+            Loop.Step(1 / 60f);
+
+            Assert.Equal(answer, ARSession.State);
+            Assert.False(check.IsRunning);
+            Assert.False(_session.StartTask(ARSession.CheckAvailability()).IsRunning);
+        });
+
+    [Fact]
+    public void The_answer_arrives_even_when_the_check_is_stopped_and_belongs_to_one_running_app()
+    {
+        _session.StartTask(ARSession.CheckAvailability()).Stop();
+        Loop.Step(1 / 60f);
+        Assert.Equal(ARSessionState.Ready, ARSession.State);
+
+        using var nextApp = new FrameLoop();
+        Assert.Equal(ARSessionState.None, ARSession.State);
+    }
+
+    [Fact]
+    public void An_enabled_session_opens_the_camera_initializes_and_tracks_and_only_then_gives_intrinsics()
+    {
+        _session.Enabled = true;
+        var states = new List<ARSessionState> { ARSession.State };
+        var intrinsicsKnown = new List<bool>();
+        for (var frame = 0; frame < 8; frame++)
+        {
+            Loop.Step(1 / 60f);
+            states.Add(ARSession.State);
+            intrinsicsKnown.Add(_cameraManager.TryGetIntrinsics(out _));
+        }
+
+        Assert.Equal(
+            [ARSessionState.CheckingAvailability, ARSessionState.Ready, ARSessionState.Ready,
+             ARSessionState.SessionInitializing, ARSessionState.SessionInitializing, ARSessionState.SessionInitializing,
+             ARSessionState.SessionTracking, ARSessionState.SessionTracking, ARSessionState.SessionTracking],
+            states);
+        Assert.Equal([false, false, false, false, false, true, true, true], intrinsicsKnown);
+        Assert.True(_cameraManager.TryGetIntrinsics(out var intrinsics));
+        Assert.Equal(DeviceProfiles.ArPhone.ARCameraIntrinsics, intrinsics);
+    }
+
+    [Fact]
+    public void Disabling_stops_the_session_and_reset_looks_for_tracking_again()
+    {
+        _session.Enabled = true;
+        StatesOverFrames(8);
+
+        _session.Reset();
+        Assert.Equal(ARSessionState.SessionInitializing, ARSession.State);
+        Assert.Equal(
+            [ARSessionState.SessionInitializing, ARSessionState.SessionInitializing, ARSessionState.SessionTracking],
+            StatesOverFrames(3));
+
+        _session.Enabled = false;
+        Assert.Equal(ARSessionState.Ready, ARSession.State);
+        Assert.False(_cameraManager.TryGetIntrinsics(out _));
+        _session.Reset();
+        Assert.Equal([ARSessionState.Ready], StatesOverFrames(1));
+    }
+
+    [Fact]
+    public void A_session_on_an_unsupported_device_never_runs() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
+    {
+        _session.Enabled = true;
+
+        Assert.All(StatesOverFrames(8), state => Assert.Equal(ARSessionState.Unsupported, state));
+        Assert.False(_cameraManager.TryGetIntrinsics(out _));
+    });
+
+    [Fact]
+    public void A_destroyed_subsystem_never_runs_again()
+    {
+        _session.Enabled = true;
+        StatesOverFrames(8);
+        _session.Enabled = false;
+        var subsystem = _session.Subsystem!;
+
+        subsystem.Destroy();
+        _session.Enabled = true;
+
+        Assert.True(subsystem.IsDestroyed);
+        Assert.False(subsystem.IsRunning);
+        Assert.All(StatesOverFrames(8), state => Assert.Equal(ARSessionState.Ready, state));
+    }
+
+    [Fact]
+    public void A_component_gets_its_subsystem_when_created_and_runs_it_while_enabled()
+    {
+        var template = SceneNode.CreateTemplate("raycaster");
+        var raycaster = template.AddBehaviour<ARRaycastManager>();
+        Assert.Null(raycaster.Subsystem);
+
+        template.MoveToScene(Loop.Scene);
+        Assert.True(raycaster.Subsystem!.IsRunning);
+        raycaster.Enabled = false;
+        Assert.False(raycaster.Subsystem.IsRunning);
+    }
+
+    [Fact]
+    public void A_found_plane_is_shown_with_a_copy_of_the_template_under_the_trackables_and_reported()
+    {
+        var root = _session.Node;
+        root.AddBehaviour<ARSessionOrigin>();
+        var planes = root.AddBehaviour<ARPlaneManager>();
+        var template = SceneNode.CreateTemplate("plane visual");
+        planes.PlaneTemplate = template;
+        var reported = new List<ARPlanesChangedEventArgs>();
+        planes.PlanesChanged += reported.Add;
+
+        var plane = planes.AddPlane(new Vector3(0, -1, 2), Quaternion.Identity, PlaneAlignment.Vertical);
+
+        Assert.Equal("plane visual", plane.Node.Name);
+        Assert.Same(root.FindChild("Trackables"), plane.Node.Parent);
+        Assert.Equal(new Vector3(0, -1, 2), plane.Node.Position);
+        Assert.Equal(PlaneAlignment.Vertical, plane.Alignment);
+        var change = Assert.Single(reported);
+        Assert.Equal([plane], change.Added);
+        Assert.Empty(change.Updated);
+        Assert.Empty(change.Removed);
+        Assert.Empty(template.Children);
+    }
+}
