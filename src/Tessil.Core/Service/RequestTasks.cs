@@ -17,7 +17,7 @@ internal static class RequestTasks
     {
         if (FrameLoop.Running is not { IsQuitting: false })
         {
-            Log.Warning($"No frame loop runs, so {what} is not sent.");
+            Log.Warning($"The app is quitting or has no frame loop, so {what} is not sent.");
             return;
         }
         Scheduler.Instance.PostFrameTask(routine);
