@@ -1,6 +1,6 @@
-using Tessil.Platform.Rendering;
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 using Tessil.Platform.Tweening;
 
 namespace Tessil.Platform.Tests.Tweening;

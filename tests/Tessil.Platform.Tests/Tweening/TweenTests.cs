@@ -1,7 +1,7 @@
-using Tessil.Platform.Rendering;
 using System.Numerics;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 using Tessil.Platform.Tweening;
 
 namespace Tessil.Platform.Tests.Tweening;

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Tessil.PlatformServer.Content;
+
+/// <summary>
+/// The records of one project as the platform serves them: read from its folder, references
+/// resolved. Made for one request; records read once are kept for it, and every record handed out is
+/// a fresh copy the caller may change.
+/// </summary>
+internal sealed class ProjectContent
+{
+    private const int SurfaceTargetType = 0;
+    private const int MarkerTargetType = 1;
+    private const int SpaceTargetType = 2;
+
+    private readonly ProjectFolder _folder;
+    private readonly ReferenceResolver _resolver;
+    private readonly Dictionary<string, JsonObject?> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonObject?> _datasheets = new(StringComparer.Ordinal);
+    private List<JsonObject>? _targets;
+
+    public ProjectContent(ProjectFolder folder)
+    {
+        _folder = folder;
+        _resolver = new ReferenceResolver(Asset, Datasheet);
+    }
+
+    public string Oid => _folder.Oid;
+
+    /// <summary>
+    /// The project record. It never carries targets; "hasSurfaces", "hasMarkers", "hasSpaces" and
+    /// "otfUpdated" are filled from the targets and the marker file when the author left them out.
+    /// </summary>
+    public JsonObject Record()
+    {
+        var record = _folder.ReadProject();
+        record.Remove("targets");
+        _resolver.Resolve(record, $"Project '{Oid}'");
+        var types = Targets().Select(TargetType).ToHashSet();
+        FillWhenAbsent(record, "hasSurfaces", types.Contains(SurfaceTargetType));
+        FillWhenAbsent(record, "hasMarkers", types.Contains(MarkerTargetType));
+        FillWhenAbsent(record, "hasSpaces", types.Contains(SpaceTargetType));
+        if (!record.ContainsKey("otfUpdated") && _folder.MarkerFile() is { } marker)
+            record["otfUpdated"] = marker.LastWriteTimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+        return record;
+    }
+
+    /// <summary>All targets with their full content, in the order of their file names.</summary>
+    public IReadOnlyList<JsonObject> Targets()
+    {
+        _targets ??= _folder.TargetOids().Select(ReadTarget).OfType<JsonObject>().ToList();
+        return _targets.Select(target => target.DeepClone().AsObject()).ToList();
+    }
+
+    public JsonObject? Target(string oid) => ReadTarget(oid);
+
+    public JsonObject? Asset(string oid)
+    {
+        if (!_assets.TryGetValue(oid, out var asset))
+            _assets[oid] = asset = _folder.ReadAsset(oid);
+        return asset?.DeepClone().AsObject();
+    }
+
+    public JsonObject? Datasheet(string oid)
+    {
+        if (!_datasheets.TryGetValue(oid, out var datasheet))
+            _datasheets[oid] = datasheet = _folder.ReadDatasheet(oid);
+        return datasheet?.DeepClone().AsObject();
+    }
+
+    public IReadOnlyList<JsonObject> Datasheets() =>
+        _folder.DatasheetOids().Select(Datasheet).OfType<JsonObject>().ToList();
+
+    public FileInfo? MarkerFile() => _folder.MarkerFile();
+
+    private JsonObject? ReadTarget(string oid)
+    {
+        var target = _folder.ReadTarget(oid);
+        _resolver.Resolve(target, $"Target '{oid}' of project '{Oid}'");
+        return target;
+    }
+
+    private static int? TargetType(JsonObject target) =>
+        target["type"] is JsonValue value && value.TryGetValue(out int type) ? type : null;
+
+    private static void FillWhenAbsent(JsonObject record, string key, bool value)
+    {
+        if (!record.ContainsKey(key))
+            record[key] = value;
+    }
+}

@@ -1,0 +1,113 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Tessil.PlatformServer.Content;
+
+/// <summary>
+/// One project's folder on disk: where its records and files live and how a record file reads.
+/// Paths are built only from oids that passed <see cref="SafeOid"/>.
+/// </summary>
+internal sealed class ProjectFolder
+{
+    public const string ProjectFileName = "project.json";
+    public const string TargetsFolderName = "targets";
+    public const string DatasheetsFolderName = "datasheets";
+    public const string AssetsFolderName = "assets";
+    public const string AssetFileName = "asset.json";
+    public const string MarkerFileName = "markers.otf";
+
+    private const string RecordExtension = ".json";
+
+    // Hand-written files may carry comments and trailing commas.
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly string _path;
+
+    public ProjectFolder(string contentRoot, string oid)
+    {
+        if (!SafeOid.IsSafe(oid))
+            throw new ArgumentException($"'{oid}' is not a valid oid.", nameof(oid));
+        Oid = oid;
+        _path = Path.Combine(contentRoot, oid);
+    }
+
+    public string Oid { get; }
+
+    public bool Exists => File.Exists(Path.Combine(_path, ProjectFileName));
+
+    public JsonObject ReadProject() =>
+        ReadRecord(ProjectFileName, Oid) ?? throw new ContentException($"{Oid}/{ProjectFileName} does not exist.");
+
+    public IReadOnlyList<string> TargetOids() => RecordOidsIn(TargetsFolderName);
+
+    public JsonObject? ReadTarget(string oid) => ReadRecord(RecordFile(TargetsFolderName, oid), oid);
+
+    public IReadOnlyList<string> DatasheetOids() => RecordOidsIn(DatasheetsFolderName);
+
+    public JsonObject? ReadDatasheet(string oid) => ReadRecord(RecordFile(DatasheetsFolderName, oid), oid);
+
+    public JsonObject? ReadAsset(string oid) =>
+        SafeOid.IsSafe(oid) ? ReadRecord(Path.Combine(AssetsFolderName, oid, AssetFileName), oid) : null;
+
+    /// <summary>The project's marker file, or null when the project has none.</summary>
+    public FileInfo? MarkerFile()
+    {
+        var file = new FileInfo(Path.Combine(_path, MarkerFileName));
+        return file.Exists ? file : null;
+    }
+
+    private static string? RecordFile(string folder, string oid) =>
+        SafeOid.IsSafe(oid) ? Path.Combine(folder, oid + RecordExtension) : null;
+
+    // Record files are listed in ordinal order of their names; files whose names are not oids are not records.
+    private List<string> RecordOidsIn(string folder)
+    {
+        var directory = Path.Combine(_path, folder);
+        if (!Directory.Exists(directory))
+            return [];
+        return Directory.EnumerateFiles(directory, "*" + RecordExtension)
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .Where(SafeOid.IsSafe)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    // A record's oid is its file or folder name; an "oid" written in the file must agree with it.
+    private JsonObject? ReadRecord(string? relativePath, string oid)
+    {
+        if (relativePath is null)
+            return null;
+        var file = Path.Combine(_path, relativePath);
+        if (!File.Exists(file))
+            return null;
+        var shownName = $"{Oid}/{relativePath.Replace('\\', '/')}";
+        JsonNode? node;
+        try
+        {
+            using var stream = File.OpenRead(file);
+            node = JsonNode.Parse(stream, documentOptions: ReadOptions);
+        }
+        catch (JsonException error)
+        {
+            throw new ContentException($"{shownName} is not valid JSON: {error.Message}", error);
+        }
+        if (node is not JsonObject record)
+            throw new ContentException($"{shownName} must hold one JSON object.");
+        switch (record["oid"])
+        {
+            case null:
+                record["oid"] = oid;
+                break;
+            case JsonValue value when value.TryGetValue(out string? written) && written == oid:
+                break;
+            default:
+                throw new ContentException($"{shownName} has the oid {record["oid"]!.ToJsonString()}, but its name makes it '{oid}'.");
+        }
+        return record;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
+namespace Tessil.PlatformServer.Api;
+
+public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+{
+    private ServerUnderTest Server => fixture.Server;
+
+    [Fact]
+    public async Task Projects_lists_the_granted_project_in_the_envelope_with_flags_and_marker_date_filled()
+    {
+        var (status, envelope) = await Server.GetAsync($"projects?token={Server.DemoToken}");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("OK", envelope["status"]!.GetValue<string>());
+        Assert.Empty(envelope["messages"]!.AsArray());
+        var project = Assert.Single(envelope["data"]!.AsArray())!.AsObject();
+        Assert.Equal(ServerUnderTest.DemoProject, project["oid"]!.GetValue<string>());
+        Assert.True(project["hasMarkers"]!.GetValue<bool>());
+        Assert.True(project["hasSurfaces"]!.GetValue<bool>());
+        Assert.False(project["hasSpaces"]!.GetValue<bool>());
+        Assert.True(DateTimeOffset.TryParse(project["otfUpdated"]!.GetValue<string>(), out _));
+        Assert.False(project.ContainsKey("targets"));
+    }
+
+    [Fact]
+    public async Task Targets_carry_their_full_content_with_references_replaced_by_records()
+    {
+        var (status, envelope) = await Server.GetAsync($"targets?projectOid={ServerUnderTest.DemoProject}&token={Server.DemoToken}");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        var targets = envelope["data"]!.AsArray().Select(target => target!.AsObject()).ToList();
+        Assert.Equal(["floor", "poster"], targets.Select(target => target["oid"]!.GetValue<string>()));
+        var poster = targets[1];
+        Assert.Equal("poster.png", poster["marker"]!["asset"]!["filename"]!.GetValue<string>());
+        var box = poster["elements"]!.AsArray().Single(element => element!["oid"]!.GetValue<string>() == "box")!;
+        Assert.Equal(1, box["asset"]!["type"]!.GetValue<int>());
+        Assert.Equal("Box.glb", box["asset"]!["filename"]!.GetValue<string>());
+        var showDatasheet = box["events"]![0]!["action"]!["nextAction"]!;
+        Assert.Equal("Default", showDatasheet["datasheet"]!["template"]!["name"]!.GetValue<string>());
+        // Free-form parameters stay exactly as written.
+        Assert.Equal(90, box["events"]![0]!["action"]!["params"]!["y"]!.GetValue<int>());
+    }
+
+    [Theory]
+    [InlineData("targets/poster", "poster")]
+    [InlineData("assets/box-model/data", "box-model")]
+    [InlineData("datasheets/box-info", "box-info")]
+    [InlineData("targets/poster/datasheet", "[box-info]")]
+    [InlineData("targets/poster/elements/box/datasheet", "[box-info]")]
+    [InlineData("targets/floor/elements/stand/datasheet", "[]")]
+    [InlineData("users/datasheets", "[box-info]")]
+    public async Task Lookups_answer_the_record_or_list_asked_for(string path, string expected)
+    {
+        var (status, envelope) = await Server.GetAsync($"{path}?token={Server.DemoToken}");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        var data = envelope["data"]!;
+        var oids = data is JsonArray list
+            ? "[" + string.Join(",", list.Select(item => item!["oid"]!.GetValue<string>())) + "]"
+            : data["oid"]!.GetValue<string>();
+        Assert.Equal(expected, oids);
+    }
+
+    [Fact]
+    public async Task Marker_file_is_served_as_application_otf()
+    {
+        using var response = await Server.Client.GetAsync($"api/projects/{ServerUnderTest.DemoProject}/targets/otf?token={Server.DemoToken}");
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/otf", response.Content.Headers.GetValues("Content-Type").Single());
+        var expected = await File.ReadAllBytesAsync(Path.Combine(ServerUnderTest.SamplesDirectory, ServerUnderTest.DemoProject, "markers.otf"));
+        Assert.Equal(expected, await response.Content.ReadAsByteArrayAsync());
+    }
+}
