@@ -1,0 +1,261 @@
+using Tessil.Core.Model;
+using Tessil.Core.Service;
+using Tessil.Core.Util;
+using Tessil.Platform.Diagnostics;
+using Action = System.Action;
+
+namespace Tessil.Core.Tests.Service;
+
+public sealed class RestServiceTests : RestTest
+{
+    private const string EmptyEnvelope = """{"code":200,"status":"OK","data":null,"messages":[]}""";
+
+    public static TheoryData<string, Action<RestServiceBase, Action>> Operations => new()
+    {
+        { "/api/projects?token=" + AccessToken, (s, done) => s.GetProjects((_, _) => done()) },
+        { "/api/targets?projectOid=p1&token=" + AccessToken, (s, done) => s.GetTargets("p1", (_, _) => done()) },
+        { "/api/targets/t1?token=" + AccessToken, (s, done) => s.GetTarget("t1", (_, _) => done()) },
+        { "/api/assets/a1/data?token=" + AccessToken, (s, done) => s.GetAssetData("a1", (_, _) => done()) },
+        { "/api/datasheets/d1?token=" + AccessToken, (s, done) => s.GetDatasheet("d1", (_, _) => done()) },
+        { "/api/targets/t1/datasheet?token=" + AccessToken, (s, done) => s.GetTargetDatasheets("t1", (_, _) => done()) },
+        { "/api/targets/t1/elements/e1/datasheet?token=" + AccessToken, (s, done) => s.GetTargetElementDatasheets("t1", "e1", (_, _) => done()) },
+        { "/api/users/datasheets?token=" + AccessToken, (s, done) => s.GetUserDatasheets((_, _) => done()) },
+        { "/api/targets?projectOid=&token=" + AccessToken, (s, done) => s.GetTargets(null, (_, _) => done()) },
+        { "/api/targets/a%2F..%3Fx%26y%23z?token=" + AccessToken, (s, done) => s.GetTarget("a/..?x&y#z", (_, _) => done()) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Operations))]
+    public void EachOperationAsksItsEndpointWithTheToken(string expectedTarget, Action<RestServiceBase, Action> operation)
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        var service = new TestRestService(server.BaseUrl + "/api/");
+
+        Await<bool>(done => operation(service, () => done(true)));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("GET", expectedTarget), (request.Method, request.Target));
+    }
+
+    [Theory]
+    [InlineData("/api", "projects")]
+    [InlineData("/api/", "/projects")]
+    [InlineData("/api///", "//projects")]
+    public void BaseAndEndpointAreJoinedWithOneSlash(string basePath, string endpoint)
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        var service = new TestRestService("http://unused.invalid");
+
+        Deliver<Project>(done => service.Call(server.BaseUrl + basePath, endpoint, "GET", null, done));
+
+        Assert.Equal("/api/projects", Assert.Single(server.Requests).Target);
+    }
+
+    [Fact]
+    public void WithoutATokenTheTokenValueIsEmpty()
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        TessilAuthManager.Instance.SetToken(null);
+
+        Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        Assert.Equal("/api/projects?token=", Assert.Single(server.Requests).Target);
+    }
+
+    [Fact]
+    public void WithoutATokenHolderTheTokenIsNullAndThatIsLogged()
+    {
+        var service = new TestRestService("http://unused.invalid");
+        Loop.Quit();
+
+        Assert.Null(service.CurrentToken);
+        Assert.True(Logs.Contains("No auth token has been provided!"));
+    }
+
+    [Fact]
+    public void SuccessDeliversTheEnvelopeData()
+    {
+        using var server = RawHttpServer.Answering(200, """
+            {"code":200,"status":"OK","messages":[],"data":[{"oid":"p1","name":"Museum","otfUpdated":"2021-03-01T10:00:00Z"},{"oid":"p2","name":"Fair"}]}
+            """);
+
+        var (projects, error) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        Assert.Null(error);
+        Assert.Equal(["Museum", "Fair"], projects!.Select(p => p.Name));
+        Assert.Equal("2021-03-01T10:00:00Z", projects![0].OtfUpdated);
+    }
+
+    [Fact]
+    public void AnEnvelopeWithoutDataGivesNoRecordAndNoError()
+    {
+        using var server = RawHttpServer.Answering(200, """{"code":200,"status":"OK"}""");
+
+        var (target, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
+
+        Assert.Null(target);
+        Assert.Null(error);
+    }
+
+    [Fact]
+    public void AnHttpErrorEnvelopeGivesItsStatusMessagesAndData()
+    {
+        using var server = RawHttpServer.Answering(401, """{"code":401,"status":"Unauthorized","data":{"oid":"t1"},"messages":["The token has expired."]}""");
+
+        var (target, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
+
+        Assert.Equal(401, error!.Code);
+        Assert.Equal(["The token has expired."], error.Messages);
+        Assert.Equal("t1", target!.Oid);
+    }
+
+    [Fact]
+    public void AnHttpErrorEnvelopeWithoutMessagesGivesAnEmptyList()
+    {
+        using var server = RawHttpServer.Answering(500, """{"code":500,"status":"Internal Server Error"}""");
+
+        var (_, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
+
+        Assert.Equal(500, error!.Code);
+        Assert.Empty(error.Messages);
+    }
+
+    [Theory]
+    [InlineData(404, "<html><body><h1>Not Found</h1></body></html>", "text/html")]
+    [InlineData(502, "", "text/plain")]
+    [InlineData(200, """{"code":200,"data":[{"oid":"p1"}""", "application/json")]
+    [InlineData(200, """{"code":200,"data":{"oid":"p1"}}""", "application/json")]
+    [InlineData(200, """{"data":[{"oid":"p1","hasMarkers":"sometimes"}]}""", "application/json")]
+    [InlineData(200, "[]", "application/json")]
+    [InlineData(200, "null", "application/json")]
+    public void AnUnreadableBodyIsReportedAs422WithTheParserMessage(int status, string body, string contentType)
+    {
+        using var server = RawHttpServer.Answering(status, body, contentType);
+
+        var (projects, error) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        Assert.Null(projects);
+        Assert.Equal(422, error!.Code);
+        Assert.NotEmpty(Assert.Single(error.Messages));
+    }
+
+    [Theory]
+    [InlineData("no answer")]
+    [InlineData("body cut short")]
+    [InlineData("nobody listening")]
+    public void ATransferWithoutAWholeAnswerIsANetworkError(string failure)
+    {
+        using var server = new RawHttpServer(_ => failure == "body cut short"
+            ? RawHttpServer.Answer(200, "{\"data\":"u8.ToArray(), "application/json", announcedLength: 500)
+            : null);
+        var apiUrl = server.BaseUrl + "/api";
+        if (failure == "nobody listening")
+            server.Dispose();
+
+        var (projects, error) = Deliver<Project[]>(done => new TestRestService(apiUrl).GetProjects(done));
+
+        Assert.Null(projects);
+        Assert.Equal(0, error!.Code);
+        Assert.Equal(["Network error"], error.Messages);
+    }
+
+    [Fact]
+    public void EveryRequestSaysItIsJsonAndAGetHasNoBody()
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+
+        Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("application/json", request.Headers["Content-Type"]);
+        Assert.Equal("", request.Body);
+    }
+
+    [Fact]
+    public void ABodyTravelsAsJsonWithTheRecordKeysAndTheDecorationIsApplied()
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        var service = new TestRestService(server.BaseUrl + "/api") { Decorate = request => request.SetRequestHeader("X-Trace", "7") };
+
+        Deliver<Project>(done => service.Call("projects", "POST", new Project { Oid = "p1", Name = "Grüße" }, done));
+
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("application/json", request.Headers["Content-Type"]);
+        Assert.Equal("7", request.Headers["X-Trace"]);
+        var sent = JsonMapper.FromJson<Project>(request.Body)!;
+        Assert.Equal(("p1", "Grüße"), (sent.Oid, sent.Name));
+    }
+
+    [Theory]
+    [InlineData("NOT A METHOD", false)]
+    [InlineData("GET", true)]
+    public void ARequestThatCannotBePreparedIsReportedThroughTheCallback(string method, bool decorationFails)
+    {
+        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        var service = new TestRestService(server.BaseUrl + "/api")
+        {
+            Decorate = _ => { if (decorationFails) throw new InvalidOperationException("The decoration failed."); },
+        };
+
+        var (data, error) = Deliver<Project>(done => service.Call("projects", method, null, done));
+
+        Assert.Null(data);
+        Assert.Equal(0, error!.Code);
+        Assert.NotEmpty(Assert.Single(error.Messages));
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void TheLogShowsRequestAndResponseWithTokensMasked()
+    {
+        using var server = RawHttpServer.Answering(200, """{"data":[{"oid":"p1","token":"project-secret-81","publicToken":"public-secret-82"}]}""");
+
+        var (projects, _) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        Assert.True(Logs.Contains($"Sending request: {server.BaseUrl}/api/projects?token={SecretMasker.Hidden}", LogLevel.Info));
+        var response = Assert.Single(Logs.Messages(LogLevel.Info), m => m.StartsWith("Server response: ", StringComparison.Ordinal));
+        Assert.Contains($"\"token\":\"{SecretMasker.Hidden}\"", response);
+        Assert.Contains($"\"publicToken\":\"{SecretMasker.Hidden}\"", response);
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
+        // Only the log is masked: the caller gets the record as sent.
+        Assert.Equal(("project-secret-81", "public-secret-82"), (projects![0].Token, projects[0].PublicToken));
+    }
+
+    [Fact]
+    public void TheInnerFormAlsoDeliversTheAnswersHeaders()
+    {
+        using var server = RawHttpServer.Answering(404, "<html></html>", "text/html");
+        var implementation = new TessilRestServiceImplementation(_ => { });
+
+        var (headers, error) = Await<(IReadOnlyDictionary<string, string>?, RestError?)>(done =>
+            implementation.RestCall<Project>(server.BaseUrl, "api/projects", "GET", null, (_, headers, error) => done((headers, error))));
+
+        Assert.Equal(422, error!.Code);
+        Assert.Equal("text/html", headers!["content-type"]);
+    }
+
+    [Fact]
+    public void TheDefaultServiceReadsThePlatformAddressForEveryRequest()
+    {
+        using var first = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var second = RawHttpServer.Answering(200, EmptyEnvelope);
+        var service = TessilRestService.Instance;
+        Assert.IsType<DefaultRestService>(service);
+        try
+        {
+            Assert.Equal(DefaultRestService.UnconfiguredApiUrl, service.ApiUrl);
+            DefaultRestService.PlatformApiUrl = first.BaseUrl + "/api";
+            Deliver<Project[]>(service.GetProjects);
+            DefaultRestService.PlatformApiUrl = second.BaseUrl + "/api/";
+            Deliver<Project[]>(service.GetProjects);
+        }
+        finally
+        {
+            DefaultRestService.PlatformApiUrl = null;
+        }
+
+        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(first.Requests).Target);
+        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(second.Requests).Target);
+    }
+}
