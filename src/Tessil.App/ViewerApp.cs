@@ -66,6 +66,7 @@ public static class ViewerApp
     private static int RunWindow(ViewerOptions options)
     {
         using var loop = new FrameLoop();
+        ViewerScene.Build(loop, options);
         WindowHost window;
         try
         {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Tessil.Core.Service;
 
 namespace Tessil.App;
 
@@ -27,6 +28,26 @@ public sealed class ViewerCommandLine
         Description = "Also write the log to FILE",
     };
 
+    private readonly Option<string?> _token = new("--token")
+    {
+        HelpName = "TOKEN",
+        Description = $"Access token of the project (default: the {AccessTokenSource.EnvironmentVariable} environment variable, then the branding)",
+    };
+
+    private readonly Option<Uri?> _apiUrl = new("--api-url")
+    {
+        HelpName = "URL",
+        Description = "Base URL of the content platform's API, for example http://127.0.0.1:5080/api",
+        CustomParser = result =>
+        {
+            var text = result.Tokens is [var only] ? only.Value : "";
+            if (Uri.TryCreate(text, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+                return url;
+            result.AddError($"--api-url must be an absolute http or https address, not '{text}'.");
+            return null;
+        },
+    };
+
     private readonly RootCommand _command;
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
@@ -44,6 +65,8 @@ public sealed class ViewerCommandLine
             _frames,
             _screenshot,
             _logFile,
+            _token,
+            _apiUrl,
         };
         _command.SetAction(result => run(Read(result)));
     }
@@ -57,6 +80,8 @@ public sealed class ViewerCommandLine
         Frames = result.GetValue(_frames),
         Screenshot = result.GetValue(_screenshot),
         LogFile = result.GetValue(_logFile),
+        Token = result.GetValue(_token),
+        ApiUrl = result.GetValue(_apiUrl),
     };
 
     private static Option<int?> PositiveNumber(string name, string helpName, string description) => new(name)

@@ -17,4 +17,10 @@ public sealed record ViewerOptions
 
     /// <summary>A file that receives the log besides the console.</summary>
     public string? LogFile { get; init; }
+
+    /// <summary>The access token; null falls back to TESSIL_TOKEN, then to the branding.</summary>
+    public string? Token { get; init; }
+
+    /// <summary>The platform API base URL; null falls back to the branding.</summary>
+    public Uri? ApiUrl { get; init; }
 }

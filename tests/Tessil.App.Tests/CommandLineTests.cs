@@ -8,7 +8,7 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url"], option => Assert.Contains(option, run.Output));
     }
 
     [Theory]
@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData(new[] { "--width", "-3" }, "--width must be a positive number")]
     [InlineData(new[] { "--height", "tall" }, "--height must be a positive number, not 'tall'")]
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
+    [InlineData(new[] { "--api-url", "ftp://host/api" }, "--api-url must be an absolute http or https address, not 'ftp://host/api'")]
+    [InlineData(new[] { "--api-url", "host/api" }, "--api-url must be an absolute http or https address")]
     public void RejectsBadValuesBeforeOpeningAWindow(string[] args, string message)
     {
         var run = ViewerProcess.RunWithoutDisplay(args);

@@ -35,9 +35,6 @@ public sealed class TessilAuthManager : SingletonBehaviour<TessilAuthManager>
     /// <summary>Called with the new token (null included) whenever it is set.</summary>
     public EventSubscriptor<string?> AuthSubscriptor { get; set; } = new();
 
-    // Every request of the process carries the token, so it outlives scene changes.
-    public override bool KeepOnLoad => true;
-
     public void SetToken(string? token)
     {
         Token = token;
