@@ -8,7 +8,7 @@ namespace Tessil.Platform.Widgets;
 /// the rectangle is centred on the parent (anchors stretched over it, zero anchored position) and
 /// fits inside it or covers it. Applied when set and in every layout pass.
 /// </summary>
-public sealed class AspectRatioFitter : Behaviour, ILayoutController
+public sealed class AspectRatioFitter : Widget, ILayoutController
 {
     [Stored] private AspectMode _aspectMode;
     [Stored] private float _aspectRatio = 1f;
@@ -43,7 +43,7 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutController
     {
         if (!IsActiveAndEnabled)
             return;
-        var layout = RectLayout.Of(Node);
+        var layout = Layout;
         switch (_aspectMode)
         {
             case AspectMode.WidthControlsHeight:

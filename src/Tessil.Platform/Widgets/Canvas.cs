@@ -10,7 +10,7 @@ namespace Tessil.Platform.Widgets;
 /// surface in the scene. A canvas below another one belongs to it: its widgets are laid out, drawn
 /// and hit as part of the root canvas.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Widget
 {
     public const float DefaultReferencePixelsPerUnit = 100f;
 
@@ -29,8 +29,6 @@ public sealed class Canvas : Behaviour
         get => _sortingOrder;
         set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
     }
-
-    public RectLayout Layout => RectLayout.Of(Node);
 
     public bool IsRootCanvas => Node.Parent?.GetBehaviourInParent<Canvas>() is null;
 
@@ -71,8 +69,6 @@ public sealed class Canvas : Behaviour
         var scale = ScaleFactor;
         return new RectMapping(-Layout.Rect.Min * scale, new Vector2(scale));
     }
-
-    protected override void OnCreate() => RectLayout.Of(Node);
 
     protected override void OnLateUpdate()
     {

@@ -7,7 +7,7 @@ namespace Tessil.Platform.Widgets;
 /// ancestors combine: alphas multiply, interactable and blocks-raycasts must hold for all. A group
 /// that ignores parent groups ends the chain at its node.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Widget
 {
     [Stored] private float _alpha = 1f;
     [Stored] private bool _interactable = true;

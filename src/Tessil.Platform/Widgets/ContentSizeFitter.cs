@@ -3,7 +3,7 @@ using Tessil.Platform.Engine;
 namespace Tessil.Platform.Widgets;
 
 /// <summary>Sizes its own node to the node's minimum or preferred size along each axis that is fitted.</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutController
+public sealed class ContentSizeFitter : Widget, ILayoutController
 {
     [Stored] private FitMode _horizontalFit;
     [Stored] private FitMode _verticalFit;
@@ -28,6 +28,6 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
         if (fit == FitMode.Unconstrained)
             return;
         var size = fit == FitMode.MinSize ? LayoutSizes.Min(Node, axis) : LayoutSizes.Preferred(Node, axis);
-        RectLayout.Of(Node).SetSizeWithCurrentAnchors(axis, size);
+        Layout.SetSizeWithCurrentAnchors(axis, size);
     }
 }

@@ -10,7 +10,7 @@ namespace Tessil.Platform.Widgets;
 /// rays hit it when it is a raycast target, the point lies in its rectangle and inside every
 /// rectangle mask above it, and no canvas group above it lets rays through.
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Widget
 {
     [Stored] private Color _color = Color.White;
     [Stored] private bool _raycastTarget = true;
@@ -40,8 +40,6 @@ public abstract class Graphic : Behaviour
             return color with { A = color.A * CanvasGroup.InheritedAlpha(Node) };
         }
     }
-
-    public RectLayout Layout => RectLayout.Of(Node);
 
     public Canvas? Canvas => Canvas.RootOf(Node);
 
@@ -77,6 +75,4 @@ public abstract class Graphic : Behaviour
 
     /// <summary>What the host draws for this widget, in the space that <paramref name="toTarget"/> maps to.</summary>
     internal abstract DrawItem? Draw(RectMapping toTarget, Rect? clip);
-
-    protected override void OnCreate() => RectLayout.Of(Node);
 }

@@ -6,7 +6,7 @@ namespace Tessil.Platform.Widgets;
 /// Sizes a node asks of its layout group, above what its widgets would ask (priority 1). A negative
 /// value leaves that size to the others.
 /// </summary>
-public sealed class LayoutElement : Behaviour, ILayoutSource
+public sealed class LayoutElement : Widget, ILayoutSource
 {
     [Stored] private bool _ignoreLayout;
     [Stored] private float _minWidth = -1;

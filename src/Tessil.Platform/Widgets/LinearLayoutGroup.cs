@@ -12,7 +12,7 @@ namespace Tessil.Platform.Widgets;
 /// size is not controlled keeps its own size and is only placed. Force-expand makes every child at
 /// least 1 flexible.
 /// </summary>
-public abstract class LinearLayoutGroup : Behaviour, ILayoutSource, ILayoutController
+public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutController
 {
     [Stored] private Padding _padding;
     [Stored] private float _spacing;
@@ -88,7 +88,7 @@ public abstract class LinearLayoutGroup : Behaviour, ILayoutSource, ILayoutContr
     void ILayoutController.SetLayout(RectAxis axis)
     {
         var i = (int)axis;
-        var size = RectLayout.Of(Node).Rect.Size[i];
+        var size = Layout.Rect.Size[i];
         var controlSize = ControlsSize(axis);
         var alignment = AlignmentOn(axis);
         var children = LayoutSizes.LaidOutChildren(Node);

@@ -197,7 +197,7 @@ public sealed class RectLayout : Behaviour
             _anchoredPosition = local; // a node that had no layout keeps its place
         else if (placed != local)
             _anchoredPosition = local - AnchorReference;
-        _placedAt ??= local;
+        _placedAt = local;
     }
 
     private Rect ParentRect => Node.Parent?.GetBehaviour<RectLayout>()?.Rect ?? default;

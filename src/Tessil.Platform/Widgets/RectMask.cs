@@ -3,7 +3,7 @@ using Tessil.Platform.Engine;
 namespace Tessil.Platform.Widgets;
 
 /// <summary>Clips the drawing of its subtree, and the pointer rays that hit it, to its own rectangle.</summary>
-public sealed class RectMask : Behaviour
+public sealed class RectMask : Widget
 {
     /// <summary>
     /// The overlap of the rectangles of the enabled masks on the node and above it, each placed by

@@ -12,7 +12,7 @@ namespace Tessil.Platform.Widgets;
 /// <see cref="Elasticity"/> seconds. With inertia, content let go keeps the drag's velocity, which
 /// decays by <see cref="DecelerationRate"/> per second. Motion runs in real time.
 /// </summary>
-public sealed class ScrollArea : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     // Offsets below this are rounding, not content out of place.
     private const float EdgeTolerance = 0.001f;
@@ -233,7 +233,7 @@ public sealed class ScrollArea : Behaviour, IInitializePotentialDragHandler, IBe
         }
     }
 
-    private RectLayout ViewRect => _viewport ?? RectLayout.Of(Node);
+    private RectLayout ViewRect => _viewport ?? Layout;
 
     private float NormalizedPosition(RectAxis axis)
     {

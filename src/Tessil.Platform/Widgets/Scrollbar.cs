@@ -9,7 +9,7 @@ namespace Tessil.Platform.Widgets;
 /// sits <see cref="Value"/> of the way along the room left (handle anchors from
 /// value × (1 − size) to that plus size). Setting the value scrolls the area it belongs to.
 /// </summary>
-public sealed class Scrollbar : Behaviour
+public sealed class Scrollbar : Widget
 {
     /// <summary>Hear value changes made through <see cref="Value"/>; a copy of the node tree gets a list of its own.</summary>
     public List<Action<float>> OnValueChanged = [];

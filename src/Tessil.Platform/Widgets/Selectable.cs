@@ -10,7 +10,7 @@ namespace Tessil.Platform.Widgets;
 /// colour tint, the target graphic cross-fades (in real time, over the colour block's fade
 /// duration) to the state's colour times the multiplier; entering the scene shows the state at once.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : Widget, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     [Stored] private bool _interactable = true;
     [Stored] private Transition _transition = Transition.ColorTint;
@@ -130,7 +130,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             _targetGraphic?.CrossFadeColor(_colors.TintFor(state), instant ? 0f : _colors.FadeDuration, ignoreTimeScale: true, useAlpha: true);
     }
 
-    protected override void OnCreate() => _targetGraphic ??= Node.GetBehaviour<Graphic>();
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        _targetGraphic ??= Node.GetBehaviour<Graphic>();
+    }
 
     protected override void OnEnable()
     {
