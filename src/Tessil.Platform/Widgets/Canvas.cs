@@ -64,11 +64,8 @@ public sealed class Canvas : Widget
     public IEnumerable<Graphic> DrawnGraphics() =>
         Node.GetBehavioursInChildren<Graphic>().Where(g => g.IsActiveAndEnabled);
 
-    internal RectMapping CanvasToScreen()
-    {
-        var scale = ScaleFactor;
-        return new RectMapping(-Layout.Rect.Min * scale, new Vector2(scale));
-    }
+    internal RectMapping CanvasToScreen() =>
+        new(Matrix3x2.CreateTranslation(-Layout.Rect.Min) * Matrix3x2.CreateScale(ScaleFactor));
 
     protected override void OnLateUpdate()
     {

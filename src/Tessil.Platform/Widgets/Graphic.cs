@@ -63,16 +63,22 @@ public abstract class Graphic : Widget
         _tint = new TintFade(current, target, now, duration, ignoreTimeScale);
     }
 
-    /// <summary>Whether a pointer ray at this screen point hits the widget (its layer aside).</summary>
+    /// <summary>
+    /// Whether a pointer ray at this screen point hits the widget (its layer aside); only widgets
+    /// under a screen overlay canvas have a place on the screen.
+    /// </summary>
     public bool IsHitAt(Vector2 screenPoint)
     {
-        if (!_raycastTarget || !IsActiveAndEnabled || !Layout.ScreenRect.Contains(screenPoint))
+        if (!_raycastTarget || !IsActiveAndEnabled || !Layout.Rect.Contains(Layout.ToScreen().Invert(screenPoint)))
             return false;
         if (RectMask.ClipFor(Node, l => l.ScreenRect) is { } clip && !clip.Contains(screenPoint))
             return false;
         return CanvasGroup.AllowsRaycasts(Node);
     }
 
-    /// <summary>What the host draws for this widget, in the space that <paramref name="toTarget"/> maps to.</summary>
-    internal abstract DrawItem? Draw(RectMapping toTarget, Rect? clip);
+    /// <summary>
+    /// What the host draws for this widget, in the space that <paramref name="toTarget"/> maps its
+    /// own space to, clipped to <paramref name="clip"/>; null for nothing.
+    /// </summary>
+    protected internal abstract DrawItem? Draw(RectMapping toTarget, Rect? clip);
 }

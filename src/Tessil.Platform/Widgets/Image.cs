@@ -68,8 +68,8 @@ public sealed class Image : Graphic, ILayoutSource
 
     public int LayoutPriority => 0;
 
-    internal override DrawItem Draw(RectMapping toTarget, Rect? clip) =>
-        new QuadDraw(this, toTarget.Apply(DrawnRect), DrawColor, clip, _texture, QuadDraw.WholeTexture);
+    protected internal override DrawItem Draw(RectMapping toTarget, Rect? clip) =>
+        QuadDraw.Of(this, toTarget.Corners(DrawnRect), clip, _texture, QuadDraw.WholeTexture);
 
     private Vector2 NaturalSize
     {

@@ -5,8 +5,6 @@ public readonly record struct LayerMask(uint Bits)
 {
     public static readonly LayerMask Everything = new(uint.MaxValue);
 
-    public static readonly LayerMask Nothing = new(0);
-
     /// <summary>The layers with these names; names that no layer has are left out.</summary>
     public static LayerMask FromNames(params IEnumerable<string> names)
     {

@@ -22,9 +22,6 @@ public sealed class PointerEventData
     /// <summary>The node of the topmost widget under the finger, or null.</summary>
     public SceneNode? PointerEnter { get; internal set; }
 
-    /// <summary>The nodes that heard the finger enter and not yet leave, deepest first.</summary>
-    public IReadOnlyList<SceneNode> Hovered => HoveredNodes;
-
     /// <summary>The node that took the press (a down or click handler), or null.</summary>
     public SceneNode? PointerPress { get; internal set; }
 
@@ -36,5 +33,6 @@ public sealed class PointerEventData
     /// <summary>True from the press until a drag takes the pointer away from the pressed node.</summary>
     public bool EligibleForClick { get; internal set; }
 
+    /// <summary>The nodes that heard the finger enter and not yet leave, deepest first.</summary>
     internal List<SceneNode> HoveredNodes { get; } = [];
 }

@@ -227,7 +227,7 @@ public sealed class PointerRouter : Behaviour
             }
             catch (Exception e)
             {
-                Log.Error($"{behaviour} failed to handle a {typeof(T).Name[1..].Replace("Handler", "", StringComparison.Ordinal)} event: {e}");
+                Log.Error($"{behaviour} failed in {typeof(T).Name}: {e}");
             }
         }
     }

@@ -21,6 +21,6 @@ public sealed class RawImage : Graphic
         set => _uvRect = value;
     }
 
-    internal override DrawItem Draw(RectMapping toTarget, Rect? clip) =>
-        new QuadDraw(this, toTarget.Apply(Layout.Rect), DrawColor, clip, _texture, _uvRect);
+    protected internal override DrawItem Draw(RectMapping toTarget, Rect? clip) =>
+        QuadDraw.Of(this, toTarget.Corners(Layout.Rect), clip, _texture, _uvRect);
 }

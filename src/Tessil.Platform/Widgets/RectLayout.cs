@@ -10,7 +10,8 @@ namespace Tessil.Platform.Widgets;
 /// the anchor reference point (the anchors' spot for the pivot in the parent) plus the anchored
 /// position; moving the node directly (a tween of its local position) moves the anchored position
 /// with it. A parent without a rectangle counts as an empty one at its origin. The root overlay
-/// canvas's rectangle is the screen in canvas units. Node scales apply; rotations do not.
+/// canvas's rectangle is the screen in canvas units. Node scales and turns about z apply; the
+/// canvas and screen rectangles of a turned node are the upright rectangles around it.
 /// </summary>
 public sealed class RectLayout : Behaviour
 {
@@ -137,7 +138,7 @@ public sealed class RectLayout : Behaviour
         });
     }
 
-    internal Vector2 Size
+    private Vector2 Size
     {
         get
         {
@@ -148,21 +149,20 @@ public sealed class RectLayout : Behaviour
     }
 
     /// <summary>How this node's own space maps into its root canvas's space.</summary>
-    internal RectMapping ToCanvas()
+    public RectMapping ToCanvas()
     {
         var canvasNode = Canvas.RootOf(Node)?.Node;
         var mapping = RectMapping.Identity;
         for (var node = Node; node is not null && node != canvasNode; node = node.Parent)
         {
             node.GetBehaviour<RectLayout>()?.Place();
-            var local = new RectMapping(new Vector2(node.LocalPosition.X, node.LocalPosition.Y), new Vector2(node.LocalScale.X, node.LocalScale.Y));
-            mapping = mapping.Then(local);
+            mapping = mapping.Then(RectMapping.Of(node));
         }
         return mapping;
     }
 
     /// <summary>How this node's own space maps to screen pixels under its overlay canvas.</summary>
-    internal RectMapping ToScreen()
+    public RectMapping ToScreen()
     {
         var canvas = Canvas.RootOf(Node);
         if (canvas is not { RenderMode: RenderMode.ScreenSpaceOverlay })

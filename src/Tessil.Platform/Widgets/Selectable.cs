@@ -75,8 +75,6 @@ public abstract class Selectable : Widget, IPointerDownHandler, IPointerUpHandle
 
     public bool IsInteractable => _interactable && CanvasGroup.AllowsInteraction(Node);
 
-    public bool IsSelected => _selected;
-
     public SelectionState CurrentState
     {
         get

@@ -9,7 +9,7 @@ namespace Tessil.Platform.Widgets;
 /// the block's top. Lines that do not fit vertically are still drawn. Its preferred width is the
 /// widest unwrapped line, its preferred height that of the text wrapped to the present width.
 /// </summary>
-public sealed class Text : Graphic, ILayoutSource
+public class Text : Graphic, ILayoutSource
 {
     public const int DefaultFontSize = 14;
 
@@ -84,10 +84,10 @@ public sealed class Text : Graphic, ILayoutSource
 
     public int LayoutPriority => 0;
 
-    internal override DrawItem Draw(RectMapping toTarget, Rect? clip)
+    protected internal override DrawItem Draw(RectMapping toTarget, Rect? clip)
     {
         var face = Font.FaceFor(_fontStyle);
-        var emSize = _fontSize * toTarget.Scale.Y;
+        var emSize = _fontSize * toTarget.VerticalScale;
         var glyphs = new List<GlyphQuad>();
         foreach (var (line, baseline) in PlaceLines())
         {

@@ -98,6 +98,29 @@ public class DrawListTests : WidgetTest
     }
 
     [Fact]
+    public void TurnedAndMirroredWidgetsKeepTheirCornersAndAreHitInTheirOwnShape()
+    {
+        var canvas = NewCanvas();
+        var feed = new SceneNode("feed", canvas.Node).AddBehaviour<RawImage>();
+        feed.Layout.SizeDelta = new Vector2(400, 200);
+        feed.Node.LocalScale = new Vector3(1, -1, 1);
+        feed.Node.LocalEulerAngles = new Vector3(0, 0, -90);
+
+        var item = Assert.IsType<QuadDraw>(Assert.Single(CanvasDrawing.Of(canvas).Items));
+
+        // The 400 wide image now stands 400 high around the screen centre.
+        Assert.Equal(new Rect(440, 760, 200, 400), Round(item.Rect));
+        var bottom = item.Corners.BottomRight - item.Corners.BottomLeft;
+        var side = item.Corners.TopLeft - item.Corners.BottomLeft;
+        Assert.Equal(0, bottom.X, 3);
+        Assert.Equal(400, Math.Abs(bottom.Y), 3);
+        Assert.Equal(200, Math.Abs(side.X), 3);
+        Assert.True(bottom.X * side.Y - bottom.Y * side.X < 0, "a mirrored quad winds the other way");
+        Assert.True(feed.IsHitAt(new Vector2(540, 1100)));
+        Assert.False(feed.IsHitAt(new Vector2(700, 960)));
+    }
+
+    [Fact]
     public void WorldCanvasesDrawInCanvasUnits()
     {
         var node = new SceneNode("label");
@@ -115,4 +138,6 @@ public class DrawListTests : WidgetTest
         Assert.Equal(new Rect(-3, -1.5f, 6, 3), Assert.Single(drawing.Items).Rect);
         Assert.Equal(Matrix4x4.CreateTranslation(1, 2, 3), drawing.WorldMatrix);
     }
+
+    private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 }
