@@ -18,10 +18,7 @@ public sealed class Font
     // Widths are summed floats; a line that fits exactly should not wrap on a rounding error.
     private const float FitTolerance = 0.001f;
 
-    private static readonly Lazy<Font> LazyDefault = new(() => FromFiles(
-        DefaultFamily,
-        Path.Combine(DataPaths.Packaged, "fonts", "DejaVuSans.ttf"),
-        Path.Combine(DataPaths.Packaged, "fonts", "DejaVuSans-Bold.ttf")));
+    private static Font? _default;
 
     private readonly FontFace _regular;
     private readonly FontFace? _bold;
@@ -37,8 +34,12 @@ public sealed class Font
         _boldItalic = boldItalic;
     }
 
-    /// <summary>DejaVu Sans, regular and bold, from the packaged data directory.</summary>
-    public static Font Default => LazyDefault.Value;
+    /// <summary>DejaVu Sans, regular and bold, from the packaged data directory; loaded on first use.</summary>
+    // A failed load (a packaged directory pointed elsewhere) is not remembered; the next use tries again.
+    public static Font Default => LazyInitializer.EnsureInitialized(ref _default, () => FromFiles(
+        DefaultFamily,
+        Path.Combine(DataPaths.Packaged, "fonts", "DejaVuSans.ttf"),
+        Path.Combine(DataPaths.Packaged, "fonts", "DejaVuSans-Bold.ttf")));
 
     public static Font FromFiles(string name, string regularPath, string? boldPath = null) =>
         new(name, FontFace.Load(regularPath), boldPath is null ? null : FontFace.Load(boldPath));

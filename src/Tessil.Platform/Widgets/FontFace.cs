@@ -15,7 +15,7 @@ public sealed unsafe class FontFace
     {
         _data = ttfData;
         _info = StbTrueType.CreateFont(ttfData, 0)
-            ?? throw new InvalidDataException($"The font '{name}' is not a TrueType font stbtt can read.");
+            ?? throw new InvalidDataException($"The font '{name}' is not a TrueType font that can be read.");
         Name = name;
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(_info, &ascent, &descent, &lineGap);

@@ -81,4 +81,8 @@ public class FontTests
         Assert.InRange(bitmap.Top, bounds.YMax, bounds.YMax + 1);
         Assert.Contains(bitmap.Coverage, b => b == 255);
     }
+
+    [Fact]
+    public void DataThatIsNoFontIsRefused() =>
+        Assert.Throws<InvalidDataException>(() => new FontFace("zeros", new byte[64]));
 }
