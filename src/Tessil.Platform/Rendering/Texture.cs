@@ -1,0 +1,53 @@
+namespace Tessil.Platform.Rendering;
+
+/// <summary>
+/// An image the window host uploads and draws: its size, and optionally its pixels as RGBA bytes,
+/// rows from the top down. The host keeps its uploaded copy in <see cref="HostHandle"/> and uploads
+/// again when <see cref="Version"/> has moved on.
+/// </summary>
+public sealed class Texture
+{
+    private byte[]? _pixels;
+
+    public Texture(int width, int height, byte[]? pixels = null, string name = "")
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width} x {height} pixels has no pixels.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Pixels = pixels;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public float AspectRatio => (float)Width / Height;
+
+    /// <summary>RGBA, four bytes a pixel, rows from the top down; null when only the host holds them.</summary>
+    public byte[]? Pixels
+    {
+        get => _pixels;
+        set
+        {
+            if (value is not null && value.Length != Width * Height * 4)
+                throw new ArgumentException($"{Width} x {Height} RGBA pixels take {Width * Height * 4} bytes, not {value.Length}.", nameof(value));
+            _pixels = value;
+            Version++;
+        }
+    }
+
+    /// <summary>Counts changes of the pixels, so the host knows when its copy is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Whatever the host keeps for its uploaded copy (a GPU texture id, say).</summary>
+    public object? HostHandle { get; set; }
+
+    /// <summary>Tells the host that the pixel array was changed in place.</summary>
+    public void MarkPixelsChanged() => Version++;
+
+    public override string ToString() => $"{Name} ({Width} x {Height})";
+}

@@ -1,0 +1,73 @@
+using Tessil.Platform.Engine;
+
+namespace Tessil.Platform.Widgets;
+
+/// <summary>
+/// Fades, disables and lets rays through a whole widget subtree. Groups on a node and its
+/// ancestors combine: alphas multiply, interactable and blocks-raycasts must hold for all. A group
+/// that ignores parent groups ends the chain at its node.
+/// </summary>
+public sealed class CanvasGroup : Widget
+{
+    [Stored] private float _alpha = 1f;
+    [Stored] private bool _interactable = true;
+    [Stored] private bool _blocksRaycasts = true;
+    [Stored] private bool _ignoreParentGroups;
+
+    /// <summary>Kept to 0..1.</summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
+
+    /// <summary>When false, pointer rays pass through the subtree's widgets to whatever lies beneath.</summary>
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => _blocksRaycasts = value;
+    }
+
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => _ignoreParentGroups = value;
+    }
+
+    /// <summary>The product of the alphas of the groups that govern this node.</summary>
+    public static float InheritedAlpha(SceneNode node)
+    {
+        var alpha = 1f;
+        foreach (var group in Governing(node))
+            alpha *= group._alpha;
+        return alpha;
+    }
+
+    public static bool AllowsInteraction(SceneNode node) => Governing(node).All(g => g._interactable);
+
+    public static bool AllowsRaycasts(SceneNode node) => Governing(node).All(g => g._blocksRaycasts);
+
+    // The enabled groups on the node and up its ancestors, until a node whose group ignores its parents.
+    private static IEnumerable<CanvasGroup> Governing(SceneNode node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            var last = false;
+            foreach (var group in n.GetBehaviours<CanvasGroup>())
+            {
+                if (!group.Enabled)
+                    continue;
+                yield return group;
+                last |= group._ignoreParentGroups;
+            }
+            if (last)
+                yield break;
+        }
+    }
+}

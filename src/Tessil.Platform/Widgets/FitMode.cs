@@ -1,0 +1,8 @@
+namespace Tessil.Platform.Widgets;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

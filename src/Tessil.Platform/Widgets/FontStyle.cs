@@ -1,0 +1,9 @@
+namespace Tessil.Platform.Widgets;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

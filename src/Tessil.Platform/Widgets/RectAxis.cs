@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Widgets;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Widgets;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    BottomToTop,
+}

@@ -1,0 +1,10 @@
+namespace Tessil.Platform.Widgets;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

@@ -1,0 +1,10 @@
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Platform.Widgets;
+
+/// <summary>
+/// A text's glyphs in one face at one em size (in the drawing's units), all in the item's colour
+/// and upright. Glyphs without an outline (spaces) are left out.
+/// </summary>
+public sealed record TextDraw(Graphic Source, Rect Rect, Color Color, Rect? Clip, FontFace Face, float EmSize, IReadOnlyList<GlyphQuad> Glyphs)
+    : DrawItem(Source, Rect, Color, Clip);
