@@ -5,8 +5,10 @@ namespace Tessil.Platform.Widgets;
 
 /// <summary>
 /// Finds the widgets of its node's root overlay canvas under a screen point: the drawn ones that
-/// are raycast targets, whose node is on a layer of <see cref="BlockingMask"/>, that the point
-/// hits (see <see cref="Graphic.IsHitAt"/>), the last drawn first.
+/// are raycast targets and that the point hits (see <see cref="Graphic.IsHitAt"/>), the last drawn
+/// first. <see cref="BlockingMask"/> names the layers of scene objects that may stand in front of
+/// the canvas and block it; nothing stands in front of an overlay canvas, so it filters none of
+/// the canvas's own widgets.
 /// </summary>
 public class GraphicRaycaster : Behaviour
 {
@@ -23,7 +25,7 @@ public class GraphicRaycaster : Behaviour
         if (Node.GetBehaviour<Canvas>() is not { IsActiveAndEnabled: true, IsRootCanvas: true, RenderMode: RenderMode.ScreenSpaceOverlay } canvas)
             return [];
         canvas.UpdateLayout();
-        var hits = canvas.DrawnGraphics().Where(g => _blockingMask.Includes(g.Node.Layer) && g.IsHitAt(screenPoint)).ToList();
+        var hits = canvas.DrawnGraphics().Where(g => g.IsHitAt(screenPoint)).ToList();
         hits.Reverse();
         return hits;
     }

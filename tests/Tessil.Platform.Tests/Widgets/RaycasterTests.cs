@@ -25,26 +25,25 @@ public class RaycasterTests : WidgetTest
     }
 
     [Fact]
-    public void OnlyDrawnRaycastTargetsOnMaskedLayersInsideTheirMasksAreHit()
+    public void OnlyDrawnRaycastTargetsInsideTheirMasksAreHitWhateverTheBlockingMask()
     {
         var canvas = NewCanvas();
-        canvas.Node.GetBehaviour<GraphicRaycaster>()!.BlockingMask = LayerMask.FromNames("UI", "Nonexistent");
+        canvas.Node.GetBehaviour<GraphicRaycaster>()!.BlockingMask = LayerMask.FromNames("UI");
         var hit = NewWidget<Image>(canvas.Node, "hit", 0, 0, 500, 500);
         var noTarget = NewWidget<Image>(canvas.Node, "no-target", 0, 0, 500, 500);
         noTarget.RaycastTarget = false;
-        var otherLayer = NewWidget<Image>(canvas.Node, "other-layer", 0, 0, 500, 500);
         var hidden = NewWidget<Image>(canvas.Node, "hidden", 0, 0, 500, 500);
         hidden.Node.SetActive(false);
         var masked = NewNode(canvas.Node, "mask", 0, 0, 50, 50);
         masked.AddBehaviour<RectMask>();
         var clipped = NewWidget<Image>(masked, "clipped", 0, 0, 500, 500);
         var outside = NewWidget<Image>(canvas.Node, "outside", 200, 200, 500, 500);
-        foreach (var image in new[] { hit, noTarget, hidden, clipped, outside })
-            image.Node.Layer = Layers.UI;
-        otherLayer.Node.Layer = Layers.Default;
+        // The blocking mask is about scene objects in front of the canvas, not the canvas's own widgets.
+        hit.Node.Layer = Layers.Default;
 
         Assert.Equal([hit], Router.RaycastAll(Point));
         Assert.Equal([clipped, hit], Router.RaycastAll(new(10, 10)));
+        Assert.DoesNotContain(outside, Router.RaycastAll(new(10, 10)));
     }
 
     [Fact]
