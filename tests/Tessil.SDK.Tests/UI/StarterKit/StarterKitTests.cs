@@ -17,7 +17,9 @@ public class StarterKitTests : UITest
         new SceneNode("router").AddBehaviour<PointerRouter>();
         new SceneNode("entry").AddBehaviour<TessilDefaultController>();
 
+        Assert.False(Screen.KeepAwake);
         Loop.Step(Frame);
+        Assert.True(Screen.KeepAwake);
         var screen = Assert.IsType<TessilStarterKitViewController>(Manager.DefaultNavigationController.GetTopViewController());
         var image = screen.View.GetBehaviour<Image>()!;
 
