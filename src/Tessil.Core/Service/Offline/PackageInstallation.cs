@@ -64,7 +64,7 @@ internal sealed class PackageInstallation(Project project, string parentFolder)
         var projectFile = Path.Combine(packagedProject, ProjectFileName);
         if (!File.Exists(projectFile))
             throw new InvalidDataException($"The package has no {_oid}/{ProjectFileName}.");
-        StoredRecord.Read<OfflineProject>(projectFile);
+        _ = StoredRecord.Read<OfflineProject>(projectFile);
         var packagedAssets = AssetList.Read(Path.Combine(ExtractFolder, AssetsFolderName, AssetsFileName));
 
         yield return CopyAssetFiles();
