@@ -5,7 +5,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// The glyphs of one face at one pixel size, packed in rows into one texture: white, the coverage
-/// in alpha. It starts with printable ASCII; a glyph it lacks is added by packing anew into a new
+/// in alpha. It holds the glyphs asked for so far; new ones are added by packing anew into a new
 /// texture, whose predecessor is unloaded.
 /// </summary>
 internal sealed class GlyphAtlas
@@ -26,7 +26,7 @@ internal sealed class GlyphAtlas
         _face = face;
         _pixelSize = pixelSize;
         _uploads = uploads;
-        Texture = Pack(Enumerable.Range(' ', '~' - ' ' + 1));
+        Texture = Pack([]);
     }
 
     public Texture Texture { get; private set; }

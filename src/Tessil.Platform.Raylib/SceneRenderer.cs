@@ -8,7 +8,8 @@ namespace Tessil.Platform.Raylib;
 /// <summary>
 /// Draws the frame: the main camera's background, the scene it sees (meshes and world-space
 /// canvases), then the overlay canvases. Without a camera in the scene a default one at the origin,
-/// looking along +z, serves. Disposing it unloads everything it uploaded.
+/// looking along +z, serves. It is made and used while the window is open; disposing it unloads
+/// everything it uploaded.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {

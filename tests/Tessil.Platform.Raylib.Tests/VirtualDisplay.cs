@@ -35,7 +35,7 @@ internal sealed partial class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         })!;
-        server.ErrorDataReceived += (_, _) => { };
+        // Its complaints are drained unread, so that a full pipe never stalls it.
         server.BeginErrorReadLine();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, out var number))

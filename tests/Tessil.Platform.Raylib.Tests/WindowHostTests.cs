@@ -117,7 +117,11 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         var camera = Camera(new Vector3(0, 0, -5));
         var square = MeshNode("square", Square(), Unlit(Red), Vector3.Zero);
         var texture = Plain(Red);
-        Widget<RawImage>(OverlayCanvas().Node, "tile", 20, 20, 40, 40).Texture = texture;
+        var overlay = OverlayCanvas().Node;
+        Widget<RawImage>(overlay, "tile", 20, 20, 40, 40).Texture = texture;
+        var label = Widget<Text>(overlay, "label", 20, 500, 200, 60);
+        label.Content = "I";
+        label.FontSize = 40;
         var changes = new SceneNode("changes").AddBehaviour<FrameScript>();
         changes.Frame = frame =>
         {
@@ -127,6 +131,8 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
                 Array.Copy(Bytes(Green), texture.Pixels!, 4);
                 texture.MarkPixelsChanged();
                 square.Mesh!.Vertices = [.. square.Mesh.Vertices.Select(v => v + new Vector3(1.5f, 0, 0))];
+                // Glyphs the atlas lacks: it is packed anew.
+                label.Content = "IWW";
             }
         };
 
@@ -136,6 +142,8 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         AssertPixel(shot, new Vector2(40, 40), Green);
         AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0)), Red);
         AssertPixel(shot, camera.WorldToScreenPoint(Vector3.Zero), Color.FromBytes(100, 30, 40));
+        var ink = shot.PixelsWhere(p => p is { R: > 200, G: > 200, B: > 200 }).Select(p => p.X).ToList();
+        Assert.InRange(ink.Max() - ink.Min(), 60, 120);
     }
 
     private Screenshot RunAndCapture(int frames)

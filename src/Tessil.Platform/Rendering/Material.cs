@@ -7,7 +7,7 @@ namespace Tessil.Platform.Rendering;
 /// with an offset and scale each), keywords that switch shader features on, a render queue and tags.
 /// A new material starts with the defaults its shader declares. Ints are kept as floats, and colours
 /// and vectors share one store, as shaders see them. Reading a property that was never set gives 0,
-/// a transparent black, a zero vector or no texture.
+/// a transparent black, a zero vector, or no texture with offset (0, 0) and scale (1, 1).
 /// </summary>
 public sealed class Material
 {
