@@ -53,6 +53,19 @@ internal sealed class ProjectFolder
     public JsonObject? ReadAsset(string oid) =>
         SafeOid.IsSafe(oid) ? ReadRecord(Path.Combine(AssetsFolderName, oid, AssetFileName), oid) : null;
 
+    /// <summary>
+    /// The file of that name beside the asset's record, or null when the oid is not safe, the name is
+    /// not a plain file name (no folders, not the record itself) or there is no such file.
+    /// </summary>
+    public FileInfo? AssetFile(string oid, string? fileName)
+    {
+        if (!SafeOid.IsSafe(oid) || string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." or AssetFileName
+            || fileName.IndexOfAny(['/', '\\']) >= 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            return null;
+        var file = new FileInfo(Path.Combine(_path, AssetsFolderName, oid, fileName));
+        return file.Exists ? file : null;
+    }
+
     /// <summary>The project's marker file, or null when the project has none.</summary>
     public FileInfo? MarkerFile()
     {
