@@ -20,8 +20,9 @@ internal static class ImageTextureDecoder
             var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
             return new Texture(image.Width, image.Height, image.Data, name);
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e)
         {
+            // The decoder is a port of C code: damaged data fails in many ways, none of them the caller's fault.
             Log.Warning($"The image {name} could not be decoded ({e.Message}); it shows as a blank texture.");
             return new Texture(PlaceholderSize, PlaceholderSize, name: name);
         }
