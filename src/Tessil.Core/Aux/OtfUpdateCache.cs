@@ -147,8 +147,7 @@ public sealed class OtfUpdateCache
     private static string? FileNameOf(Project? project)
     {
         var oid = project?.Oid;
-        if (oid is not null && oid.Trim().Length > 0 && oid is not ("." or "..")
-            && oid.IndexOfAny(['/', '\\']) < 0 && oid.IndexOfAny(Path.GetInvalidFileNameChars()) < 0)
+        if (SingleFileName.IsValid(oid))
             return oid + ".otf";
         Log.Warning($"The project oid \"{oid}\" cannot name a marker file; the project has none.");
         return null;
