@@ -55,13 +55,19 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
     public void DownloadAsset(Asset? asset, string? containerType, string? containerOid, Action onAssetDownloaded)
     {
         ArgumentNullException.ThrowIfNull(onAssetDownloaded);
-        var oid = asset?.Oid;
-        if (oid is not null && _waiting.TryGetValue(oid, out var waiting))
+        if (asset?.Oid is { } oid && _waiting.TryGetValue(oid, out var waiting))
         {
             waiting.Add(onAssetDownloaded);
             return;
         }
-        RequestTasks.Start(Download(asset, containerType, containerOid, onAssetDownloaded), $"the download of asset {oid}");
+        // Decided here rather than in the frame task: a cached asset needs no task at all.
+        var entry = AssetCacheEntry.For(asset, AssetDir);
+        if (entry is null || !NeedsDownload(entry.LocalFile))
+        {
+            CallBack(onAssetDownloaded, asset?.Oid);
+            return;
+        }
+        RequestTasks.Start(Download(entry, entry.SourceAddress(containerType, containerOid), onAssetDownloaded), $"the download of asset {entry.Oid}");
     }
 
     /// <summary>
@@ -84,25 +90,22 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
         return bytes is null ? null : ImageTextureDecoder.Decode(bytes, filename);
     }
 
-    private IEnumerator Download(Asset? asset, string? containerType, string? containerOid, Action first)
+    // The first step runs inside DownloadAsset: it registers the waiting list and starts the transfer.
+    private IEnumerator Download(AssetCacheEntry entry, string address, Action first)
     {
-        var entry = AssetCacheEntry.For(asset, AssetDir);
         var waiting = new List<Action> { first };
-        if (entry is not null)
-            _waiting[entry.Oid] = waiting;
+        _waiting[entry.Oid] = waiting;
         try
         {
-            if (entry is not null && NeedsDownload(entry.LocalFile))
-                yield return AssetTransfer.Run(entry, entry.SourceAddress(containerType, containerOid));
+            yield return AssetTransfer.Run(entry, address);
         }
         finally
         {
             // Also when the task was stopped early: a later request must start afresh, and the
             // waiting callers hear that the attempt is over, unless the app is going away.
-            if (entry is not null)
-                _waiting.Remove(entry.Oid);
+            _waiting.Remove(entry.Oid);
             if (FrameLoop.Running is { IsQuitting: false })
-                CallBack(waiting, asset?.Oid);
+                CallBack(waiting, entry.Oid);
         }
     }
 
@@ -114,18 +117,21 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
     };
 
     // Each caller hears back once, even when an earlier callback fails.
-    private static void CallBack(List<Action> waiting, string? oid)
+    private static void CallBack(List<Action> waiting, string oid)
     {
         foreach (var callback in waiting)
+            CallBack(callback, oid);
+    }
+
+    private static void CallBack(Action callback, string? oid)
+    {
+        try
         {
-            try
-            {
-                callback();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"A callback of the download of asset {oid} failed: {e}");
-            }
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A callback of the download of asset {oid} failed: {e}");
         }
     }
 
