@@ -122,7 +122,7 @@ public sealed class AssetDownloaderPlatformTests : AssetDownloaderTest, IClassFi
         var again = Downloader.DownloadImageAsTexture(filename, oid, null);
 
         Assert.NotNull(texture);
-        Assert.Equal((width, height, width * height * 4), (texture.Width, texture.Height, texture.Pixels.Length));
+        Assert.Equal((width, height, width * height * 4), (texture.Width, texture.Height, texture.Pixels?.Length));
         Assert.Equal(texture.Pixels, again!.Pixels);
         Assert.Equal(File.ReadAllBytes(DemoFile(oid, filename)), File.ReadAllBytes(CachePath(oid, filename)));
         Assert.Equal(before + 1, Transfers($"/api/assets/{oid}/{filename}"));
@@ -176,8 +176,10 @@ public sealed class AssetDownloaderPlatformTests : AssetDownloaderTest, IClassFi
 
     private static int Brightness(Tessil.Platform.Rendering.Texture texture, int x, int y)
     {
+        var pixels = texture.Pixels;
+        Assert.NotNull(pixels);
         var at = (y * texture.Width + x) * 4;
-        return (texture.Pixels[at] + texture.Pixels[at + 1] + texture.Pixels[at + 2]) / 3;
+        return (pixels[at] + pixels[at + 1] + pixels[at + 2]) / 3;
     }
 
     // The server logs the path as it arrived (escaped), never the query.
