@@ -11,7 +11,7 @@ internal static class ImageTextureDecoder
 
     /// <summary>
     /// The decoded image as RGBA rows from the top down. Bytes that do not decode still give a
-    /// texture, a blank 2 × 2 one, as callers show whatever they get.
+    /// texture, a transparent 2 × 2 one with its pixels, as callers show (or sample) whatever they get.
     /// </summary>
     public static Texture Decode(byte[] encoded, string name)
     {
@@ -24,7 +24,7 @@ internal static class ImageTextureDecoder
         {
             // The decoder is a port of C code: damaged data fails in many ways, none of them the caller's fault.
             Log.Warning($"The image {name} could not be decoded ({e.Message}); it shows as a blank texture.");
-            return new Texture(PlaceholderSize, PlaceholderSize, name: name);
+            return new Texture(PlaceholderSize, PlaceholderSize, new byte[PlaceholderSize * PlaceholderSize * 4], name);
         }
     }
 }

@@ -167,7 +167,7 @@ public sealed class AssetDownloaderPlatformTests : AssetDownloaderTest, IClassFi
 
         var texture = Downloader.DownloadImageAsTexture("badge.png", "badge-image", null);
 
-        Assert.Equal((2, 2), (texture!.Width, texture.Height));
+        Assert.Equal((2, 2, 16), (texture!.Width, texture.Height, texture.Pixels?.Length));
         Assert.Equal(before, Transfers("/api/assets/badge-image/badge.png"));
     }
 
