@@ -38,7 +38,7 @@ public class AssetDownloadBenchmarks
     public void EmptyCache() => _environment.ClearCache();
 
     [Benchmark(Baseline = true, Description = "50 assets, bare parallel HttpClient")]
-    public void BareHttpClient() => Task.WhenAll(_environment.Project.Assets.Select(asset => FetchAsync(asset.Record))).GetAwaiter().GetResult();
+    public void BareHttpClient() => Task.WhenAll(_environment.Project.Assets.Select(asset => FetchAsync(asset))).GetAwaiter().GetResult();
 
     [Benchmark(Description = "50 assets, asset downloader")]
     public void Downloader() => _environment.DownloadAll();

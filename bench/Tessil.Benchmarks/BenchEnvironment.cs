@@ -64,7 +64,7 @@ public sealed class BenchEnvironment : IDisposable
     {
         var pending = Project.Assets.Count;
         foreach (var asset in Project.Assets)
-            TessilAssetDownloader.Instance.DownloadAsset(asset.Record, ContainerType, ContainerOid, () => pending--);
+            TessilAssetDownloader.Instance.DownloadAsset(asset, ContainerType, ContainerOid, () => pending--);
         while (pending > 0)
             Loop.Step(1 / 60f);
     }

@@ -29,7 +29,7 @@ public sealed class BenchProject : IDisposable
         Directory.CreateDirectory(project);
         File.WriteAllText(Path.Combine(project, "project.json"), """{ "name": "Benchmark project" }""");
         var random = new Random(Seed);
-        var assets = new List<BenchAsset>();
+        var assets = new List<Asset>();
         foreach (var (type, count, name, minSize, maxSize) in Mix)
         {
             for (var i = 0; i < count; i++)
@@ -42,7 +42,7 @@ public sealed class BenchProject : IDisposable
                 File.WriteAllBytes(Path.Combine(folder, record.Filename), bytes);
                 File.WriteAllText(Path.Combine(folder, "asset.json"),
                     JsonSerializer.Serialize(new { filename = record.Filename, type = (int)type }));
-                assets.Add(new BenchAsset(record, bytes.Length));
+                assets.Add(record);
             }
         }
         Assets = assets;
@@ -50,9 +50,7 @@ public sealed class BenchProject : IDisposable
 
     public string ContentDirectory { get; }
 
-    public IReadOnlyList<BenchAsset> Assets { get; }
-
-    public long TotalBytes => Assets.Sum(asset => (long)asset.Size);
+    public IReadOnlyList<Asset> Assets { get; }
 
     public void Dispose() => Directory.Delete(ContentDirectory, recursive: true);
 }

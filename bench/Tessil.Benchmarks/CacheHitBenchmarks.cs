@@ -30,7 +30,7 @@ public class CacheHitBenchmarks
     public int CachedAssets()
     {
         foreach (var asset in _environment.Project.Assets)
-            TessilAssetDownloader.Instance.DownloadAsset(asset.Record, BenchEnvironment.ContainerType, BenchEnvironment.ContainerOid, CalledBack);
+            TessilAssetDownloader.Instance.DownloadAsset(asset, BenchEnvironment.ContainerType, BenchEnvironment.ContainerOid, CalledBack);
         return _calledBack;
     }
 
