@@ -1,19 +1,28 @@
 using Tessil.Core.Service;
 using Tessil.Platform.Engine;
+using Tessil.WhiteLabel;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
-/// <summary>Builds the start scene: the services configured from the command line and environment.</summary>
+/// <summary>
+/// Builds the start scene: the services configured from the command line, the environment and the
+/// branding, and the company's configuration.
+/// </summary>
 public static class ViewerScene
 {
-    public static void Build(FrameLoop loop, ViewerOptions options)
+    public static void Build(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
     {
-        if (options.ApiUrl is not null)
-            DefaultRestService.PlatformApiUrl = options.ApiUrl.ToString().TrimEnd('/');
+        if ((options.ApiUrl ?? branding.ApiUrl) is { } apiUrl)
+            DefaultRestService.PlatformApiUrl = apiUrl.ToString().TrimEnd('/');
 
-        // The token is configured before the node enters the scene, so the manager reads it when created.
+        // Both are configured before their nodes enter the scene, so they hold their values from the start.
         var services = SceneNode.CreateTemplate("Services");
-        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, fallback: null);
+        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, branding.AccessToken);
         services.MoveToScene(loop.Scene);
+
+        var configuration = SceneNode.CreateTemplate("Configuration");
+        configuration.AddBehaviour<GlobalConfig>().Configure(branding);
+        configuration.MoveToScene(loop.Scene);
     }
 }

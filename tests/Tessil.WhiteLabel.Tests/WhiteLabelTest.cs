@@ -1,0 +1,32 @@
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
+
+namespace Tessil.WhiteLabel;
+
+/// <summary>A fresh frame loop (so fresh singletons), a memory log and a temporary folder per test.</summary>
+public abstract class WhiteLabelTest : IDisposable
+{
+    protected const float Frame = 1 / 60f;
+
+    protected WhiteLabelTest()
+    {
+        Directory.CreateDirectory(Folder);
+        Log.AddSink(LogSink);
+    }
+
+    protected FrameLoop Loop { get; } = new();
+
+    protected MemoryLogSink LogSink { get; } = new();
+
+    protected string Folder { get; } = Path.Combine(Path.GetTempPath(), "tessil-whitelabel-" + Guid.NewGuid().ToString("N"));
+
+    protected string FileIn(string name) => Path.Combine(Folder, name);
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        Log.RemoveSink(LogSink);
+        Directory.Delete(Folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
