@@ -14,4 +14,10 @@ public static class Screen
         get => FrameLoop.Current.Screen.Orientation;
         set => FrameLoop.Current.Screen.Orientation = value;
     }
+
+    public static bool KeepAwake
+    {
+        get => FrameLoop.Current.Screen.KeepAwake;
+        set => FrameLoop.Current.Screen.KeepAwake = value;
+    }
 }

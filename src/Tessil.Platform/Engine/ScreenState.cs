@@ -17,6 +17,9 @@ public sealed class ScreenState
     /// <summary>Portrait until the app or the device turns it.</summary>
     public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
 
+    /// <summary>Whether the app keeps the screen from sleeping; false leaves it to the system.</summary>
+    public bool KeepAwake { get; set; }
+
     public void Resize(int width, int height)
     {
         if (width <= 0 || height <= 0)
