@@ -1,9 +1,14 @@
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Storage;
 
 namespace Tessil.WhiteLabel;
 
-/// <summary>A fresh frame loop (so fresh singletons), a memory log and a temporary folder per test.</summary>
+/// <summary>
+/// A fresh frame loop (so fresh singletons), a memory log and a temporary folder per test, which
+/// also serves as the persistent data directory; the device goes back to the default afterwards.
+/// </summary>
 public abstract class WhiteLabelTest : IDisposable
 {
     protected const float Frame = 1 / 60f;
@@ -11,6 +16,7 @@ public abstract class WhiteLabelTest : IDisposable
     protected WhiteLabelTest()
     {
         Directory.CreateDirectory(Folder);
+        DataPaths.OverridePersistent(Folder);
         Log.AddSink(LogSink);
     }
 
@@ -26,6 +32,8 @@ public abstract class WhiteLabelTest : IDisposable
     {
         Loop.Dispose();
         Log.RemoveSink(LogSink);
+        DataPaths.OverridePersistent(null);
+        CurrentDevice.Use(DeviceProfiles.Default);
         Directory.Delete(Folder, recursive: true);
         GC.SuppressFinalize(this);
     }
