@@ -1,13 +1,17 @@
 using Tessil.Core.Service;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 
 namespace Tessil.App;
 
 /// <summary>
 /// Builds the start scene: the services configured from the command line, the environment and the
-/// branding, and the company's configuration.
+/// branding, the company's configuration, the UI manager with the app's screens, the pointer
+/// router, and the main controller, which opens the first screen.
 /// </summary>
 public static class ViewerScene
 {
@@ -24,5 +28,12 @@ public static class ViewerScene
         var configuration = SceneNode.CreateTemplate("Configuration");
         configuration.AddBehaviour<GlobalConfig>().Configure(branding);
         configuration.MoveToScene(loop.Scene);
+
+        var ui = SceneNode.CreateTemplate("UI");
+        ScreenTemplates.Register(ui.AddBehaviour<TessilUIManager>());
+        ui.AddBehaviour<PointerRouter>();
+        ui.MoveToScene(loop.Scene);
+
+        new SceneNode("Main").AddBehaviour<MainController>();
     }
 }
