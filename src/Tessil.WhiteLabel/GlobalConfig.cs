@@ -101,8 +101,11 @@ public sealed class GlobalConfig : SingletonBehaviour<GlobalConfig>
     public float LogoBackgroundOpacity => _logoBackgroundOpacity;
 
     /// <summary>Takes the values the branding sets; the others stay as they are. Call it before the node enters the scene.</summary>
+    /// <exception cref="InvalidOperationException">The node is in the scene already.</exception>
     public void Configure(BrandingSettings branding)
     {
+        if (Node.Scene is not null)
+            throw new InvalidOperationException("The configuration does not change while the app runs; configure it before its node enters the scene.");
         _companyName = branding.CompanyName ?? _companyName;
         _companyLogo = branding.CompanyLogo ?? _companyLogo;
         _titleFont = branding.TitleFont ?? _titleFont;
