@@ -5,7 +5,10 @@ using Tessil.Platform.Device;
 
 namespace Tessil.App;
 
-/// <summary>The viewer's command line: its options, their checks and help, read into <see cref="ViewerOptions"/>.</summary>
+/// <summary>
+/// The viewer's command line: its options, their checks and help, read into <see cref="ViewerOptions"/>;
+/// and the "offline" command (<see cref="OfflineCommand"/>), which shares the token and address options.
+/// </summary>
 public sealed class ViewerCommandLine
 {
     private static readonly string DeviceNames = string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
@@ -34,12 +37,14 @@ public sealed class ViewerCommandLine
     private readonly Option<string?> _token = new("--token")
     {
         HelpName = "TOKEN",
+        Recursive = true,
         Description = $"Access token of the project (default: the {AccessTokenSource.EnvironmentVariable} environment variable, then the branding)",
     };
 
     private readonly Option<Uri?> _apiUrl = new("--api-url")
     {
         HelpName = "URL",
+        Recursive = true,
         Description = "Base URL of the content platform's API, for example http://127.0.0.1:5080/api",
         CustomParser = result =>
         {
@@ -98,10 +103,13 @@ public sealed class ViewerCommandLine
             _branding,
             _device,
         };
+        _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
         _command.SetAction(result => run(Read(result)));
     }
 
-    public int Invoke(string[] args) => _command.Parse(args).Invoke();
+    /// <param name="args">The command-line arguments.</param>
+    /// <param name="configuration">Where output and errors go; the console when null.</param>
+    public int Invoke(string[] args, InvocationConfiguration? configuration = null) => _command.Parse(args).Invoke(configuration);
 
     private ViewerOptions Read(ParseResult result) => new()
     {

@@ -10,21 +10,16 @@ namespace Tessil.App;
 
 /// <summary>
 /// Builds the start scene: the services configured from the command line, the environment and the
-/// branding, the company's configuration, the UI manager with the app's screens, the pointer
-/// router, and the main controller, which opens the first screen.
+/// branding; for the window also the company's configuration, the UI manager with the app's
+/// screens, the pointer router, and the main controller, which opens the first screen.
 /// </summary>
 public static class ViewerScene
 {
     public static void Build(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
     {
-        if ((options.ApiUrl ?? branding.ApiUrl) is { } apiUrl)
-            DefaultRestService.PlatformApiUrl = apiUrl.ToString().TrimEnd('/');
+        BuildServices(loop, options, branding);
 
-        // Both are configured before their nodes enter the scene, so they hold their values from the start.
-        var services = SceneNode.CreateTemplate("Services");
-        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, branding.AccessToken);
-        services.MoveToScene(loop.Scene);
-
+        // Configured before the node enters the scene, so screens read the branding from the start.
         var configuration = SceneNode.CreateTemplate("Configuration");
         configuration.AddBehaviour<GlobalConfig>().Configure(branding);
         configuration.MoveToScene(loop.Scene);
@@ -35,5 +30,17 @@ public static class ViewerScene
         ui.MoveToScene(loop.Scene);
 
         new SceneNode("Main").AddBehaviour<MainController>();
+    }
+
+    /// <summary>The services alone, for commands that run without a window.</summary>
+    public static void BuildServices(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
+    {
+        if ((options.ApiUrl ?? branding.ApiUrl) is { } apiUrl)
+            DefaultRestService.PlatformApiUrl = apiUrl.ToString().TrimEnd('/');
+
+        // The token is configured before the node enters the scene, so the manager reads it when created.
+        var services = SceneNode.CreateTemplate("Services");
+        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, branding.AccessToken);
+        services.MoveToScene(loop.Scene);
     }
 }

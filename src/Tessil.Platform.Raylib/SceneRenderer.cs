@@ -1,20 +1,45 @@
-using Raylib_cs;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
+using Tessil.Platform.Widgets;
 using static Raylib_cs.Raylib;
 
 namespace Tessil.Platform.Raylib;
 
-/// <summary>Draws the frame: the background and the frame counter.</summary>
-public sealed class SceneRenderer : IFrameRenderer
+/// <summary>
+/// Draws the frame: the main camera's background, the scene it sees (meshes and world-space
+/// canvases), then the overlay canvases. Without a camera in the scene a default one at the origin,
+/// looking along +z, serves. It is made and used while the window is open; disposing it unloads
+/// everything it uploaded.
+/// </summary>
+public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
-    public static readonly Color ClearColor = new(30, 36, 48, 255);
+    private readonly TextureUploads _textures = new();
+    private readonly MeshUploads _meshes = new();
+    private readonly UnlitProgram _unlit = new();
+    private readonly ScenePass _scenePass;
+    private readonly OverlayPass _overlayPass;
+    private Camera? _defaultCamera;
 
-    private static readonly Color TextColor = new(235, 238, 245, 255);
+    public SceneRenderer()
+    {
+        var painter = new CanvasPainter(_textures, new GlyphAtlases(_textures));
+        _scenePass = new ScenePass(_meshes, _textures, _unlit, painter);
+        _overlayPass = new OverlayPass(painter);
+    }
 
     public void Draw(FrameLoop loop)
     {
-        ClearBackground(ClearColor);
-        var fontSize = Math.Max(10, loop.Screen.Height / 24);
-        DrawText($"Frame {loop.FrameCount}", fontSize / 2, fontSize / 2, fontSize, TextColor);
+        var camera = Camera.Main ?? (_defaultCamera ??= SceneNode.CreateTemplate("Default camera").AddBehaviour<Camera>());
+        ClearBackground(RaylibColor.Of(camera.BackgroundColor));
+        var drawList = DrawList.Build();
+        _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
+        _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _meshes.Dispose();
+        _unlit.Dispose();
     }
 }

@@ -70,8 +70,9 @@ public sealed class WindowHost : IDisposable
     public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        using var renderer = new SceneRenderer();
         loop.InputSource = new RaylibInputSource();
-        loop.Renderer = new SceneRenderer();
+        loop.Renderer = renderer;
         try
         {
             var frames = 0L;

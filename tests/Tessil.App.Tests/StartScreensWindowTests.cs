@@ -1,12 +1,12 @@
 using System.Numerics;
-using Tessil.Platform.Raylib;
+using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel.Screens;
 
 namespace Tessil.App;
 
 /// <summary>
-/// The real viewer with the demo branding: the loading screen while the AR stack boots (some eight
-/// frames on the default device), then the home screen. Screens are laid out for 1080 × 1920, so
+/// The real viewer with the demo branding: the loading screen while the AR stack boots (eight
+/// frames on the default device), then, once it has faded out, the home screen. Screens are laid out for 1080 × 1920, so
 /// in the 540 × 960 window a reference unit is half a pixel.
 /// </summary>
 public class StartScreensWindowTests
@@ -23,7 +23,8 @@ public class StartScreensWindowTests
     {
         using var dir = new TempDirectory();
 
-        var loading = Shoot(dir, frames: 9);
+        var loading = Shoot(dir, frames: 6);
+        Assert.True(IsWhite(loading[5, 5]));
         var logoBox = Box(LoadingScreenTemplate.LogoOffset, LoadingScreenTemplate.LogoSize);
         var logoPixels = Pixels(loading, logoBox).ToList();
         Assert.InRange(logoPixels.Count(p => !IsWhite(p)), logoPixels.Count / 10, logoPixels.Count);
@@ -36,6 +37,22 @@ public class StartScreensWindowTests
         var titleBox = Box(Vector2.Zero, PlaceholderScreenTemplate.TitleSize);
         Assert.Contains(Pixels(home, titleBox), IsWhite);
         Assert.True(IsBackground(home[5, 5]));
+    }
+
+    [Theory]
+    [InlineData("ar-phone", "WorldSurfaceDetection, GyroscopeSurfaceDetection, WorldMarkerTracking, ImageMarkerTracking")]
+    [InlineData("phone-no-ar", "GyroscopeSurfaceDetection, ImageMarkerTracking")]
+    [InlineData("desktop-webcam", "ImageMarkerTracking")]
+    public void TheBootReportsTheChosenDevicesFeaturesInOneLine(string device, string features)
+    {
+        using var dir = new TempDirectory();
+        var log = dir.File("viewer.log");
+
+        var run = ViewerProcess.RunOnDisplay("--device", device, "--frames", "20", "--log-file", log);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(File.ReadAllLines(log), l => l.Contains("AR features: ", StringComparison.Ordinal));
+        Assert.EndsWith($"AR features: {features}", line);
     }
 
     private static Screenshot Shoot(TempDirectory dir, int frames)
@@ -71,7 +88,7 @@ public class StartScreensWindowTests
 
     private static bool IsBackground((byte R, byte G, byte B, byte A) p)
     {
-        var clear = SceneRenderer.ClearColor;
-        return p == (clear.R, clear.G, clear.B, 255);
+        var (r, g, b, _) = Camera.DefaultBackgroundColor.ToBytes();
+        return p == (r, g, b, 255);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Core.Util;
@@ -147,8 +146,7 @@ public sealed class OtfUpdateCache
     private static string? FileNameOf(Project? project)
     {
         var oid = project?.Oid;
-        if (oid is not null && oid.Trim().Length > 0 && oid is not ("." or "..")
-            && oid.IndexOfAny(['/', '\\']) < 0 && oid.IndexOfAny(Path.GetInvalidFileNameChars()) < 0)
+        if (FileNames.IsSingleName(oid))
             return oid + ".otf";
         Log.Warning($"The project oid \"{oid}\" cannot name a marker file; the project has none.");
         return null;
@@ -165,11 +163,7 @@ public sealed class OtfUpdateCache
     /// earlier. A missing or unreadable date never counts as current.
     /// </summary>
     private static bool IsCurrent(string? cachedDate, string? projectDate) =>
-        TryReadDate(cachedDate, out var cached) && TryReadDate(projectDate, out var current) && cached >= current;
-
-    // A date without an offset is taken as UTC, so the answer does not depend on the machine's zone.
-    private static bool TryReadDate(string? text, out DateTimeOffset date) =>
-        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out date);
+        PlatformDates.TryRead(cachedDate, out var cached) && PlatformDates.TryRead(projectDate, out var current) && cached >= current;
 
     /// <summary>The index; empty when it is missing, and when it is unreadable (it is rewritten on the next change).</summary>
     private static List<OtfUpdate> ReadIndex(string folder)

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
 
 namespace Tessil.Platform.Rendering;
 
 /// <summary>
 /// A camera on a node: the node's pose is the eye, looking along its forward axis. It sees through
 /// a vertical field of view, or, in physical mode, through a lens of a focal length onto a sensor
-/// whose height or width (the gate fit) fills the view.
+/// whose height or width (the gate fit) fills the view. Camera space is the scene's: x right, y up,
+/// z forward (left-handed); clip space has x and y from −1 to 1 (y up) and depth from 0 at the near
+/// plane to 1 at the far one. The main camera is the enabled one of the highest depth.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -17,6 +20,27 @@ public sealed class Camera : Behaviour
     [Stored] private float _focalLength = 50f;
     [Stored] private Vector2 _sensorSize = new(36f, 24f);
     [Stored] private CameraGateFit _gateFit = CameraGateFit.Horizontal;
+    [Stored] private Color _backgroundColor = DefaultBackgroundColor;
+    [Stored] private float _depth;
+    [Stored] private LayerMask _cullingMask = LayerMask.Everything;
+
+    /// <summary>What a camera clears the screen to unless told otherwise: a dark slate blue.</summary>
+    public static readonly Color DefaultBackgroundColor = Color.FromBytes(30, 36, 48);
+
+    /// <summary>The enabled camera of the highest depth (the first of them in scene order), or null when there is none.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? main = null;
+            foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
+            {
+                if (camera.IsActiveAndEnabled && (main is null || camera._depth > main._depth))
+                    main = camera;
+            }
+            return main;
+        }
+    }
 
     /// <summary>The vertical field of view in degrees, used unless the camera is in physical mode.</summary>
     public float FieldOfView
@@ -62,5 +86,77 @@ public sealed class Camera : Behaviour
     {
         get => _gateFit;
         set => _gateFit = value;
+    }
+
+    /// <summary>The colour the screen is cleared to before the camera draws.</summary>
+    public Color BackgroundColor
+    {
+        get => _backgroundColor;
+        set => _backgroundColor = value;
+    }
+
+    /// <summary>Cameras of higher depth draw later; the highest is the main camera.</summary>
+    public float Depth
+    {
+        get => _depth;
+        set => _depth = value;
+    }
+
+    /// <summary>The node layers whose renderers the camera draws.</summary>
+    public LayerMask CullingMask
+    {
+        get => _cullingMask;
+        set => _cullingMask = value;
+    }
+
+    /// <summary>Width over height of the screen the camera draws on.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var screen = FrameLoop.Current.Screen;
+            return (float)screen.Width / screen.Height;
+        }
+    }
+
+    /// <summary>
+    /// The vertical field of view in degrees that the camera sees through now: the set one, or in
+    /// physical mode the one the lens gives the fitted side of the sensor at the screen's aspect.
+    /// </summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            if (!_usePhysicalProperties)
+                return _fieldOfView;
+            var halfHeight = _gateFit == CameraGateFit.Vertical ? _sensorSize.Y / 2 : _sensorSize.X / 2 / Aspect;
+            return 2 * MathF.Atan(halfHeight / _focalLength) * 180 / MathF.PI;
+        }
+    }
+
+    /// <summary>World to camera space: the inverse of the node's position and rotation (its scale aside).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var pose = Matrix4x4.CreateFromQuaternion(Node.Rotation) * Matrix4x4.CreateTranslation(Node.Position);
+            return Matrix4x4.Invert(pose, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>Camera to clip space, for the screen's aspect.</summary>
+    public Matrix4x4 ProjectionMatrix =>
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * MathF.PI / 180, Aspect, _nearClipPlane, _farClipPlane);
+
+    /// <summary>
+    /// Where a world point shows on the screen: x and y in pixels from the lower left, z its distance
+    /// in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var eye = Vector3.Transform(world, ViewMatrix);
+        var clip = Vector4.Transform(new Vector4(eye, 1), ProjectionMatrix);
+        var screen = FrameLoop.Current.Screen;
+        return new Vector3((clip.X / clip.W + 1) / 2 * screen.Width, (clip.Y / clip.W + 1) / 2 * screen.Height, eye.Z);
     }
 }

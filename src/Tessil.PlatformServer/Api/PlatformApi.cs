@@ -28,6 +28,7 @@ internal sealed class PlatformApi(ContentCatalog catalog, PlatformTokenService t
         api.MapGet("/datasheets/{datasheetOid}", (HttpContext http, string datasheetOid) => Datasheet(GrantOf(http), datasheetOid));
         api.MapGet("/users/datasheets", (HttpContext http) => Envelope.Ok(catalog.UserDatasheets(GrantOf(http))));
         api.MapGet("/projects/{projectOid}/targets/otf", (HttpContext http, string projectOid) => MarkerFile(GrantOf(http), projectOid));
+        api.MapOfflinePackageEndpoints(this);
         routes.MapFallback(() => Envelope.NotFound("There is no such endpoint."));
     }
 
@@ -41,7 +42,7 @@ internal sealed class PlatformApi(ContentCatalog catalog, PlatformTokenService t
         return await next(context);
     }
 
-    private static AccessGrant GrantOf(HttpContext http) => (AccessGrant)http.Items[GrantItem]!;
+    internal static AccessGrant GrantOf(HttpContext http) => (AccessGrant)http.Items[GrantItem]!;
 
     private IResult Targets(AccessGrant grant, string? projectOid)
     {
@@ -83,7 +84,7 @@ internal sealed class PlatformApi(ContentCatalog catalog, PlatformTokenService t
             : Envelope.NotFound($"The project '{projectOid}' has no marker file."));
     }
 
-    private IResult WithGrantedProject(AccessGrant grant, string projectOid, Func<ProjectContent, IResult> answer)
+    internal IResult WithGrantedProject(AccessGrant grant, string projectOid, Func<ProjectContent, IResult> answer)
     {
         if (!grant.Grants(projectOid))
             return Envelope.Forbidden($"This access token does not open the project '{projectOid}'.");

@@ -72,6 +72,12 @@ internal sealed class ProjectContent
     public IReadOnlyList<JsonObject> Datasheets() =>
         _folder.DatasheetOids().Select(Datasheet).OfType<JsonObject>().ToList();
 
+    /// <summary>The records of all the project's assets, in the ordinal order of their oids.</summary>
+    public IReadOnlyList<JsonObject> Assets() =>
+        _folder.AssetOids().Select(Asset).OfType<JsonObject>().ToList();
+
+    public FileInfo? AssetFile(string oid, string? fileName) => _folder.AssetFile(oid, fileName);
+
     public FileInfo? MarkerFile() => _folder.MarkerFile();
 
     private JsonObject? ReadTarget(string oid)

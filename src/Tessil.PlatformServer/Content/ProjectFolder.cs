@@ -53,6 +53,30 @@ internal sealed class ProjectFolder
     public JsonObject? ReadAsset(string oid) =>
         SafeOid.IsSafe(oid) ? ReadRecord(Path.Combine(AssetsFolderName, oid, AssetFileName), oid) : null;
 
+    /// <summary>The oids of the project's assets: the folders under "assets" that hold an "asset.json", in ordinal order.</summary>
+    public IReadOnlyList<string> AssetOids()
+    {
+        var directory = Path.Combine(_path, AssetsFolderName);
+        if (!Directory.Exists(directory))
+            return [];
+        return Directory.EnumerateDirectories(directory)
+            .Select(Path.GetFileName)
+            .OfType<string>()
+            .Where(oid => SafeOid.IsSafe(oid) && File.Exists(Path.Combine(directory, oid, AssetFileName)))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>The file an asset record names, beside its "asset.json"; null when the name is not a single file name or no such file exists.</summary>
+    public FileInfo? AssetFile(string oid, string? fileName)
+    {
+        if (!SafeOid.IsSafe(oid) || string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".."
+            || Path.GetFileName(fileName) != fileName || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            return null;
+        var file = new FileInfo(Path.Combine(_path, AssetsFolderName, oid, fileName));
+        return file.Exists ? file : null;
+    }
+
     /// <summary>The project's marker file, or null when the project has none.</summary>
     public FileInfo? MarkerFile()
     {

@@ -15,7 +15,7 @@ public static class LoadingScreenTemplate
     public static readonly Vector2 LogoSize = new(640, 320);
 
     /// <summary>The logo's centre, from the screen's centre.</summary>
-    public static readonly Vector2 LogoOffset = new(0, 120);
+    public static readonly Vector2 LogoOffset = new(0, 250);
 
     /// <summary>The middle dot's centre, from the screen's centre.</summary>
     public static readonly Vector2 DotsOffset = new(0, -200);

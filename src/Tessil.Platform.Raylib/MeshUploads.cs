@@ -1,0 +1,91 @@
+using System.Numerics;
+using static Raylib_cs.Raylib;
+using Mesh = Tessil.Platform.Rendering.Mesh;
+
+namespace Tessil.Platform.Raylib;
+
+/// <summary>
+/// The GPU copies of meshes, one raylib mesh per sub-mesh holding the vertices its triangles use:
+/// uploaded on first use and again when the mesh's version moves on, kept in
+/// <see cref="Mesh.HostHandle"/> and unloaded on dispose. Only what the shipped shaders read is
+/// uploaded: positions and the first texture coordinates.
+/// </summary>
+internal sealed class MeshUploads : IDisposable
+{
+    // raylib indexes with 16 bits; a larger sub-mesh goes up as a plain list of triangle corners.
+    private const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    private readonly List<Mesh> _uploaded = [];
+
+    /// <summary>The GPU copy of each sub-mesh, null for one without triangles.</summary>
+    public IReadOnlyList<Raylib_cs.Mesh?> Get(Mesh mesh)
+    {
+        if (mesh.HostHandle is Upload upload)
+        {
+            if (upload.Version == mesh.Version)
+                return upload.Parts;
+            Release(mesh);
+        }
+        var parts = Enumerable.Range(0, mesh.SubMeshCount).Select(i => Build(mesh, mesh.GetTriangles(i))).ToArray();
+        mesh.HostHandle = new Upload(parts, mesh.Version);
+        _uploaded.Add(mesh);
+        return parts;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in _uploaded.ToArray())
+            Release(mesh);
+    }
+
+    private void Release(Mesh mesh)
+    {
+        if (mesh.HostHandle is not Upload upload)
+            return;
+        foreach (var part in upload.Parts)
+        {
+            if (part is { } gpu)
+                UnloadMesh(gpu);
+        }
+        mesh.HostHandle = null;
+        _uploaded.Remove(mesh);
+    }
+
+    private static Raylib_cs.Mesh? Build(Mesh mesh, int[] triangles)
+    {
+        if (triangles.Length == 0)
+            return null;
+        // GL's fronts wind counter-clockwise, the scene's clockwise (see GlSpace): each triangle is reversed.
+        var corners = new int[triangles.Length];
+        for (var i = 0; i < triangles.Length; i += 3)
+            (corners[i], corners[i + 1], corners[i + 2]) = (triangles[i], triangles[i + 2], triangles[i + 1]);
+        var used = corners.Distinct().ToArray();
+        var indexed = used.Length <= MaxIndexedVertices;
+        var vertices = indexed ? used : corners;
+        var gpu = new Raylib_cs.Mesh(vertices.Length, triangles.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocTexCoords();
+        var positions = gpu.VerticesAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            positions[i] = mesh.Vertices[vertices[i]];
+            if (mesh.Uv.Length > 0)
+                uv[i] = mesh.Uv[vertices[i]];
+        }
+        if (indexed)
+        {
+            var slots = new Dictionary<int, ushort>(used.Length);
+            for (var i = 0; i < used.Length; i++)
+                slots[used[i]] = (ushort)i;
+            gpu.AllocIndices();
+            var indices = gpu.IndicesAs<ushort>();
+            for (var i = 0; i < corners.Length; i++)
+                indices[i] = slots[corners[i]];
+        }
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    private sealed record Upload(Raylib_cs.Mesh?[] Parts, int Version);
+}

@@ -1,0 +1,83 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Texture = Tessil.Platform.Rendering.Texture;
+
+namespace Tessil.Platform.Raylib;
+
+/// <summary>
+/// The GPU copies of textures: uploaded on first use, updated when the pixels' version moves on,
+/// kept in <see cref="Texture.HostHandle"/> and unloaded on dispose.
+/// </summary>
+internal sealed unsafe class TextureUploads : IDisposable
+{
+    private readonly List<Texture> _uploaded = [];
+
+    /// <summary>raylib's 1 × 1 white texture, for plain colours.</summary>
+    public static Texture2D White => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>The GPU copy of the texture; white for none, or for one whose pixels were never given.</summary>
+    public Texture2D Get(Texture? texture)
+    {
+        if (texture is null)
+            return White;
+        var upload = texture.HostHandle as Upload;
+        // Pixels dropped after the upload leave the GPU copy as it is.
+        if (texture.Pixels is not { } pixels)
+            return upload?.Gpu ?? White;
+        if (upload is null)
+        {
+            upload = new Upload(Load(texture.Width, texture.Height, pixels), texture.Version);
+            texture.HostHandle = upload;
+            _uploaded.Add(texture);
+        }
+        else if (upload.Version != texture.Version)
+        {
+            fixed (byte* data = pixels)
+                UpdateTexture(upload.Gpu, data);
+            upload.Version = texture.Version;
+        }
+        return upload.Gpu;
+    }
+
+    /// <summary>Unloads the texture's GPU copy, for a texture that will not be drawn again.</summary>
+    public void Release(Texture texture)
+    {
+        if (texture.HostHandle is not Upload upload)
+            return;
+        // Quads waiting in raylib's batch may still sample it.
+        Rlgl.DrawRenderBatchActive();
+        UnloadTexture(upload.Gpu);
+        texture.HostHandle = null;
+        _uploaded.Remove(texture);
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _uploaded.ToArray())
+            Release(texture);
+    }
+
+    private static Texture2D Load(int width, int height, byte[] pixels)
+    {
+        uint id;
+        fixed (byte* data = pixels)
+            id = Rlgl.LoadTexture(data, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var gpu = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        return gpu;
+    }
+
+    private sealed class Upload(Texture2D gpu, int version)
+    {
+        public Texture2D Gpu { get; } = gpu;
+
+        public int Version { get; set; } = version;
+    }
+}

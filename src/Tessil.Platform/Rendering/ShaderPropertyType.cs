@@ -1,0 +1,9 @@
+namespace Tessil.Platform.Rendering;
+
+public enum ShaderPropertyType
+{
+    Float,
+    Color,
+    Vector,
+    Texture,
+}

@@ -1,0 +1,137 @@
+using System.CommandLine;
+using System.IO.Compression;
+using System.Net;
+using System.Text.Json.Nodes;
+using Tessil.Platform.Storage;
+using Tessil.PlatformServer.Cli;
+
+namespace Tessil.PlatformServer.Api;
+
+public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+{
+    private const string Demo = ServerUnderTest.DemoProject;
+
+    private ServerUnderTest Server => fixture.Server;
+
+    [Fact]
+    public async Task The_package_holds_the_project_with_its_targets_the_assets_in_cache_layout_and_the_marker_file()
+    {
+        var package = await DownloadAsync(Server, Demo, Server.DemoToken);
+
+        Assert.Equal(
+            ["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/poster-image/poster.png", $"{Demo}/project.json", $"otf/{Demo}.otf"],
+            package.Keys.Order(StringComparer.Ordinal));
+        var samples = Path.Combine(ServerUnderTest.SamplesDirectory, Demo);
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "assets", "box-model", "Box.glb")), package["assets/box-model/scene.glb"]);
+        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "markers.otf")), package[$"otf/{Demo}.otf"]);
+
+        var project = JsonNode.Parse(package[$"{Demo}/project.json"])!.AsObject();
+        var (_, projects) = await Server.GetAsync($"projects?token={Server.DemoToken}");
+        var (_, targets) = await Server.GetAsync($"targets?projectOid={Demo}&token={Server.DemoToken}");
+        var expected = projects["data"]![0]!.DeepClone().AsObject();
+        expected["targets"] = targets["data"]!.DeepClone();
+        Assert.True(JsonNode.DeepEquals(expected, project), project.ToJsonString());
+
+        var assets = JsonNode.Parse(package["assets/assets.json"])!.AsArray();
+        Assert.Equal(["badge-image", "box-model", "poster-image"], assets.Select(asset => asset!["oid"]!.GetValue<string>()));
+        Assert.Equal("Box.glb", assets[1]!["filename"]!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task Pack_writes_the_same_archive_as_the_endpoint_serves()
+    {
+        using var folder = new TempDirectory();
+        var file = folder.Combine("out", "demo.zip");
+
+        var (code, output, error) = await PackAsync(["pack", ServerUnderTest.SamplesDirectory, "--project", Demo, "-o", file]);
+        var served = await DownloadAsync(Server, Demo, Server.DemoToken);
+
+        Assert.True(code == 0, error);
+        Assert.Contains(file, output);
+        var packed = Entries(await File.ReadAllBytesAsync(file));
+        Assert.Equal(served.Keys.Order(StringComparer.Ordinal), packed.Keys.Order(StringComparer.Ordinal));
+        Assert.All(served, entry => Assert.Equal(entry.Value, packed[entry.Key]));
+    }
+
+    [Theory]
+    [InlineData("none", HttpStatusCode.Unauthorized, "An access token is required.")]
+    [InlineData("other-project", HttpStatusCode.Forbidden, "This access token does not open the project 'other-project'.")]
+    [InlineData("missing", HttpStatusCode.NotFound, "There is no project 'missing'.")]
+    [InlineData("a.b", HttpStatusCode.NotFound, "The project oid is not valid.")]
+    public async Task A_refused_download_answers_in_the_envelope(string projectOid, HttpStatusCode status, string message)
+    {
+        var token = projectOid == "none" ? "" : Server.Host.Tokens.Issue(42, [Demo, "missing"], TimeSpan.FromMinutes(5));
+
+        var (answered, envelope) = await Server.GetAsync($"projects/{projectOid}/download?token={token}");
+
+        Assert.Equal(status, answered);
+        Assert.Equal(message, Assert.Single(envelope["messages"]!.AsArray())!.GetValue<string>());
+    }
+
+    [Fact]
+    public async Task An_asset_without_its_file_fails_both_with_a_message_naming_it_and_pack_leaves_no_file()
+    {
+        using var folder = new TempDirectory();
+        Directory.CreateDirectory(folder.Combine("hand-made", "assets", "logo"));
+        await File.WriteAllTextAsync(folder.Combine("hand-made", "project.json"), """{ "name": "Hand made" }""");
+        await File.WriteAllTextAsync(folder.Combine("hand-made", "assets", "logo", "asset.json"), """{ "filename": "logo.png", "type": 0 }""");
+        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        var token = server.Host.Tokens.Issue(1, ["hand-made"], TimeSpan.FromMinutes(5));
+        const string message = "Asset 'logo' of project 'hand-made' names the file 'logo.png', which does not exist beside its asset.json.";
+
+        var (status, envelope) = await server.GetAsync($"projects/hand-made/download?token={token}");
+        var (code, _, error) = await PackAsync(["pack", folder.Path, "--project", "hand-made", "-o", folder.Combine("out.zip")]);
+
+        Assert.Equal(HttpStatusCode.InternalServerError, status);
+        Assert.Equal(message, Assert.Single(envelope["messages"]!.AsArray())!.GetValue<string>());
+        Assert.Equal(1, code);
+        Assert.Contains(message, error);
+        Assert.Equal([folder.Combine("hand-made")], Directory.EnumerateFileSystemEntries(folder.Path));
+    }
+
+    [Theory]
+    [InlineData("no-such-folder", Demo, "does not exist")]
+    [InlineData("", "missing", "There is no project 'missing'")]
+    [InlineData("", "../demo-project", "is not a valid project oid")]
+    public async Task Pack_refuses_what_it_cannot_pack(string directory, string projectOid, string message)
+    {
+        using var folder = new TempDirectory();
+        var content = directory == "" ? ServerUnderTest.SamplesDirectory : folder.Combine(directory);
+
+        var (code, _, error) = await PackAsync(["pack", content, "--project", projectOid, "-o", folder.Combine("out.zip")]);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, error);
+        Assert.False(File.Exists(folder.Combine("out.zip")));
+    }
+
+    private static async Task<Dictionary<string, byte[]>> DownloadAsync(ServerUnderTest server, string projectOid, string token)
+    {
+        using var response = await server.Client.GetAsync($"api/projects/{projectOid}/download?token={token}");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/zip", response.Content.Headers.ContentType?.MediaType);
+        Assert.NotNull(response.Content.Headers.ContentLength);
+        return Entries(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    private static Dictionary<string, byte[]> Entries(byte[] zip)
+    {
+        using var archive = new ZipArchive(new MemoryStream(zip), ZipArchiveMode.Read);
+        return archive.Entries.ToDictionary(entry => entry.FullName, entry =>
+        {
+            using var data = new MemoryStream();
+            using (var stream = entry.Open())
+                stream.CopyTo(data);
+            return data.ToArray();
+        });
+    }
+
+    private static async Task<(int Code, string Output, string Error)> PackAsync(string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        // Usage errors go to the invocation's writer, the command's own messages to the command line's.
+        var code = await new ServerCommandLine(output, error).Parse(args).InvokeAsync(new InvocationConfiguration { Output = output, Error = error });
+        return (code, output.ToString(), error.ToString());
+    }
+}
