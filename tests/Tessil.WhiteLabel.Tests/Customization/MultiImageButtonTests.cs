@@ -1,8 +1,8 @@
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
-using Tessil.WhiteLabel.Customization;
+using Tessil.WhiteLabel.UI;
 
-namespace Tessil.WhiteLabel.UI;
+namespace Tessil.WhiteLabel.Customization;
 
 public sealed class MultiImageButtonTests : ComponentTest
 {
