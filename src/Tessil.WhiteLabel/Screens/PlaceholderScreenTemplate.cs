@@ -10,9 +10,9 @@ namespace Tessil.WhiteLabel.Screens;
 /// <summary>A screen that only shows its name in the title font, standing in for one that is not built yet.</summary>
 public static class PlaceholderScreenTemplate
 {
-    public static readonly Vector2 TitleSize = new(900, 160);
+    private const int TitleFontSize = 72;
 
-    public const int TitleFontSize = 72;
+    public static readonly Vector2 TitleSize = new(900, 160);
 
     public static SceneNode Create(string name)
     {

@@ -32,12 +32,6 @@ public sealed class LoadingViewController : UIViewController
     [Stored] private Image? _dot3;
     private Color _activeDotColor;
 
-    public Color InactiveDotColor
-    {
-        get => _inactiveDotColor;
-        set => _inactiveDotColor = value;
-    }
-
     /// <summary>Shows the company logo when there is one; the template's own image otherwise.</summary>
     public Image? Logo
     {
