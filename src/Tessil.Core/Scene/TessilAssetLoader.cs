@@ -1,0 +1,69 @@
+using Tessil.Core.Model;
+using Tessil.Core.Scene.Templates;
+using Tessil.Core.Service;
+using Tessil.Core.Util;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Core.Scene;
+
+/// <summary>
+/// Builds the node tree of one target: a node per element, made from the element's type and asset,
+/// posed, arranged by the element hierarchy and faded by the element opacity, then finished with the
+/// target's reflections. Progress goes to an <see cref="ITargetLoadingDelegate"/>. The node templates
+/// it copies for the element types can be replaced before use; each defaults to a small built-in one.
+/// Main thread only.
+/// </summary>
+public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
+{
+    [Stored] private SceneNode? _default3DElement;
+    [Stored] private SceneNode? _defaultVideoElement;
+    [Stored] private SceneNode? _defaultAudioElement;
+    [Stored] private string _customShaderName = "";
+
+    private readonly TessilAssetLoaderImplementation _implementation;
+
+    public TessilAssetLoader() => _implementation = new TessilAssetLoaderImplementation(this);
+
+    /// <summary>The root of the asset cache; an asset's files live in {AssetDir}/{asset oid}/.</summary>
+    public static string AssetDir => TessilAssetDownloader.AssetDir;
+
+    /// <summary>The visual of a 3D element without a model.</summary>
+    public SceneNode Default3DElement
+    {
+        get => _default3DElement ??= PlaceholderModelTemplate.Create();
+        set => _default3DElement = value;
+    }
+
+    /// <summary>The node of a video element; a <see cref="Media.TessilVideoContainer"/> in its tree is set up for the element.</summary>
+    public SceneNode DefaultVideoElement
+    {
+        get => _defaultVideoElement ??= VideoElementTemplate.Create();
+        set => _defaultVideoElement = value;
+    }
+
+    /// <summary>The node of an audio element; a <see cref="Media.TessilAudioContainer"/> in its tree is set up for the element.</summary>
+    public SceneNode DefaultAudioElement
+    {
+        get => _defaultAudioElement ??= AudioElementTemplate.Create();
+        set => _defaultAudioElement = value;
+    }
+
+    /// <summary>The shader of every model material instead of the model loader's own; empty for none.</summary>
+    public string CustomShaderName
+    {
+        get => _customShaderName;
+        set => _customShaderName = value;
+    }
+
+    /// <summary>
+    /// Creates a node named after the target under <paramref name="parent"/> and loads the target's
+    /// elements into it, over the next frames.
+    /// </summary>
+    public SceneNode LoadTarget(Target target, SceneNode parent, ITargetLoadingDelegate loadingDelegate) =>
+        _implementation.LoadTarget(target, parent, loadingDelegate);
+
+    /// <summary>The image {AssetDir}/{assetOid}/{filename} as a texture, downloaded first when needed; null when it cannot be had.</summary>
+    public Texture? DownloadImageAsTexture(string? filename, string? assetOid, string? token) =>
+        TessilAssetDownloader.Instance.DownloadImageAsTexture(filename, assetOid, token);
+}
