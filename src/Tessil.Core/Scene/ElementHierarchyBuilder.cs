@@ -21,7 +21,7 @@ internal sealed class ElementHierarchyBuilder(HierarchyData hierarchy, string ta
         BuildHierarchy(targetObject, 1f);
         foreach (var unplaced in hierarchy.All.Where(entry => entry.ElementObject is not null && !_placed.Contains(entry)))
         {
-            Log.Warning($"Element {unplaced.ElementData.Oid} of target {targetOid} is not shown: its parent {unplaced.ElementData.ParentOid} has no node in the target.");
+            Log.Warning($"Element {unplaced.ElementData.Oid} of target {targetOid} is not shown: its parent {unplaced.ElementData.ParentOid} is missing from the target or not shown itself.");
             SceneObject.DestroyImmediate(unplaced.ElementObject!);
         }
     }

@@ -8,6 +8,10 @@ public static class MathUtils
 {
     private const float RadToDeg = 57.29578f;
 
+    // Within float rounding of ±90° about y the other two angles cannot be told apart from the
+    // matrix; there only their sum is read, as about x.
+    private const float GimbalLock = 0.999999f;
+
     /// <summary>
     /// The platform's Euler angles (x, then y, then z, in degrees, right-handed) of a rotation given by
     /// its scene Euler angles: the inverse of the conversion element records make. Mirroring x turns the
@@ -19,9 +23,9 @@ public static class MathUtils
         // System.Numerics matrices act on row vectors: row r, column c of the rotation is m[c, r].
         var m02 = m.M31;
         Vector3 radians;
-        if (m02 >= 1)
+        if (m02 >= GimbalLock)
             radians = new Vector3(MathF.Atan2(m.M12, m.M22), MathF.PI / 2, 0);
-        else if (m02 > -1)
+        else if (m02 > -GimbalLock)
             radians = new Vector3(MathF.Atan2(-m.M32, m.M33), MathF.Asin(m02), MathF.Atan2(-m.M21, m.M11));
         else
             radians = new Vector3(-MathF.Atan2(m.M12, m.M22), -MathF.PI / 2, 0);
