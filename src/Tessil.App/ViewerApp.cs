@@ -27,7 +27,12 @@ public static class ViewerApp
     /// <summary>The branding used when none is named: the demo one shipped beside the executable.</summary>
     public static string DefaultBrandingFile => Path.Combine(AppContext.BaseDirectory, "branding", "demo.json");
 
-    public static int Run(ViewerOptions options)
+    public static int Run(ViewerOptions options) => Run(options, new StartScreens(options));
+
+    /// <summary>Shows one target in the window (the "view" command).</summary>
+    public static int View(ViewerOptions options, string targetOid) => Run(options, new ModelPreview(options, targetOid));
+
+    private static int Run(ViewerOptions options, IViewerContent content)
     {
         var logFile = OpenLogFile(options.LogFile);
         if (logFile is null && options.LogFile is not null)
@@ -46,7 +51,8 @@ public static class ViewerApp
                 Console.Error.WriteLine(e.Message);
                 return FailureExitCode;
             }
-            return RunWindow(options, branding);
+            using (content)
+                return RunWindow(options, branding, content);
         }
         finally
         {
@@ -78,12 +84,12 @@ public static class ViewerApp
         }
     }
 
-    private static int RunWindow(ViewerOptions options, BrandingSettings branding)
+    private static int RunWindow(ViewerOptions options, BrandingSettings branding, IViewerContent content)
     {
         if (options.Device is { } device)
             CurrentDevice.Use(device);
         using var loop = new FrameLoop();
-        ViewerScene.Build(loop, options, branding);
+        content.Build(loop, branding);
         WindowHost window;
         try
         {
@@ -106,6 +112,6 @@ public static class ViewerApp
                 return FailureExitCode;
             }
         }
-        return SuccessExitCode;
+        return content.ExitCode;
     }
 }

@@ -7,7 +7,8 @@ namespace Tessil.App;
 
 /// <summary>
 /// The viewer's command line: its options, their checks and help, read into <see cref="ViewerOptions"/>;
-/// and the "offline" command (<see cref="OfflineCommand"/>), which shares the token and address options.
+/// the "offline" command (<see cref="OfflineCommand"/>), which shares the token and address options;
+/// and the "view" command (<see cref="ViewCommand"/>), which shares those and the window's options.
 /// </summary>
 public sealed class ViewerCommandLine
 {
@@ -84,7 +85,8 @@ public sealed class ViewerCommandLine
     private readonly RootCommand _command;
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run)
+    /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view)
     {
         _screenshot.Validators.Add(result =>
         {
@@ -104,6 +106,7 @@ public sealed class ViewerCommandLine
             _device,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
+        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _branding).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

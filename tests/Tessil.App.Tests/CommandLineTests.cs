@@ -8,7 +8,16 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "offline"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "offline", "view"], option => Assert.Contains(option, run.Output));
+    }
+
+    [Fact]
+    public void ViewHelpListsTheTargetAndTheOptionsItShares()
+    {
+        var run = ViewerProcess.RunWithoutDisplay("view", "--help");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.All(["target-oid", "--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding"], option => Assert.Contains(option, run.Output));
     }
 
     [Theory]

@@ -99,7 +99,8 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     {
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var code = new ViewerCommandLine(_ => throw new InvalidOperationException("The window must not open."))
+        var code = new ViewerCommandLine(_ => throw new InvalidOperationException("The window must not open."),
+                (_, _) => throw new InvalidOperationException("The window must not open."))
             .Invoke(args, new InvocationConfiguration { Output = output, Error = error });
         return new ViewerRun(code, output.ToString(), error.ToString());
     }

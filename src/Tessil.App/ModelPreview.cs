@@ -1,0 +1,55 @@
+using Tessil.Core.Model;
+using Tessil.Core.Scene;
+using Tessil.Core.Service;
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
+using Tessil.WhiteLabel.Branding;
+
+namespace Tessil.App;
+
+/// <summary>
+/// "view TARGET_OID": loads one target through the scene loader and shows its deployed copy under a
+/// camera that circles it. Without a configured platform it runs one of its own with the demo content.
+/// </summary>
+internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
+{
+    private readonly TessilSceneLoader _sceneLoader = new();
+    private EmbeddedPlatform? _embedded;
+    private OrbitCamera? _camera;
+    private bool _failed;
+
+    public int ExitCode => _failed ? ViewerApp.FailureExitCode : ViewerApp.SuccessExitCode;
+
+    public void Build(FrameLoop loop, BrandingSettings branding)
+    {
+        var services = options;
+        if ((options.ApiUrl ?? branding.ApiUrl) is null)
+        {
+            _embedded = EmbeddedPlatform.Start();
+            services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
+        }
+        ViewerScene.BuildServices(loop, services, branding);
+        _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
+        _camera.Node.AddBehaviour<Camera>();
+        _sceneLoader.SetDelegate(this);
+        Log.Info($"Loading target {targetOid}.");
+        _sceneLoader.LoadTargetInScene(targetOid);
+    }
+
+    public void OnTargetSceneEvent(Target target, SceneNode targetNode, SceneLoaderEvent ev)
+    {
+        if (ev != SceneLoaderEvent.SceneLoaded)
+            return;
+        Log.Info($"Showing {targetNode.Name}.");
+        _camera?.Focus(targetNode);
+    }
+
+    public void OnLoadError(RestError error)
+    {
+        _failed = true;
+        Log.Error($"The target {targetOid} could not be loaded: {string.Join(" ", error.Messages)}");
+    }
+
+    public void Dispose() => _embedded?.Dispose();
+}
