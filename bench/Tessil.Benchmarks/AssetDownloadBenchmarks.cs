@@ -17,13 +17,15 @@ public class AssetDownloadBenchmarks
 {
     private const int BufferSize = 81920;
 
+    private BenchProject _project = null!;
     private BenchEnvironment _environment = null!;
     private HttpClient _client = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _environment = BenchEnvironment.Start();
+        _project = new BenchProject();
+        _environment = BenchEnvironment.Start(_project.ContentDirectory, BenchProject.Oid);
         _client = new HttpClient();
     }
 
@@ -32,16 +34,17 @@ public class AssetDownloadBenchmarks
     {
         _client.Dispose();
         _environment.Dispose();
+        _project.Dispose();
     }
 
     [IterationSetup]
     public void EmptyCache() => _environment.ClearCache();
 
     [Benchmark(Baseline = true, Description = "50 assets, bare parallel HttpClient")]
-    public void BareHttpClient() => Task.WhenAll(_environment.Project.Assets.Select(asset => FetchAsync(asset))).GetAwaiter().GetResult();
+    public void BareHttpClient() => Task.WhenAll(_project.Assets.Select(asset => FetchAsync(asset))).GetAwaiter().GetResult();
 
     [Benchmark(Description = "50 assets, asset downloader")]
-    public void Downloader() => _environment.DownloadAll();
+    public void Downloader() => _environment.DownloadAll(_project.Assets);
 
     private async Task FetchAsync(Asset asset)
     {

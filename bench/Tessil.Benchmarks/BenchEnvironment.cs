@@ -1,3 +1,4 @@
+using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -8,8 +9,8 @@ using Tessil.PlatformServer.Auth;
 namespace Tessil.Benchmarks;
 
 /// <summary>
-/// What a download benchmark runs in: the generated project served by the platform on loopback,
-/// a headless frame loop with the access token, and a persistent data directory of its own.
+/// What a benchmark runs in: a project folder served by the platform on loopback, a headless frame
+/// loop with the access token, and a persistent data directory of its own.
 /// </summary>
 public sealed class BenchEnvironment : IDisposable
 {
@@ -18,20 +19,17 @@ public sealed class BenchEnvironment : IDisposable
 
     private readonly PlatformServerHost _host;
 
-    private BenchEnvironment(BenchProject project, PlatformServerHost host, string dataDirectory)
+    private BenchEnvironment(string projectOid, PlatformServerHost host, string dataDirectory)
     {
-        Project = project;
         _host = host;
         DataDirectory = dataDirectory;
-        Token = host.Tokens.Issue(1, [BenchProject.Oid], TimeSpan.FromDays(1));
+        Token = host.Tokens.Issue(1, [projectOid], TimeSpan.FromDays(1));
         Log.RemoveSinks<ConsoleLogSink>();
         DataPaths.OverridePersistent(dataDirectory);
         DefaultRestService.PlatformApiUrl = host.ApiUrl;
         Loop = new FrameLoop();
         TessilAuthManager.Instance.SetToken(Token);
     }
-
-    public BenchProject Project { get; }
 
     public FrameLoop Loop { get; }
 
@@ -41,15 +39,15 @@ public sealed class BenchEnvironment : IDisposable
 
     public string DataDirectory { get; }
 
-    public static BenchEnvironment Start()
+    /// <summary>Serves the project <paramref name="projectOid"/> of the folder <paramref name="contentDirectory"/>.</summary>
+    public static BenchEnvironment Start(string contentDirectory, string projectOid)
     {
-        var project = new BenchProject();
         var host = PlatformServerHost.StartAsync(new PlatformServerOptions
         {
-            ContentDirectory = project.ContentDirectory,
+            ContentDirectory = contentDirectory,
             Secret = SigningSecret.Generate(),
         }).GetAwaiter().GetResult();
-        return new BenchEnvironment(project, host, Path.Combine(Path.GetTempPath(), "tessil-bench-data-" + Guid.NewGuid().ToString("N")));
+        return new BenchEnvironment(projectOid, host, Path.Combine(Path.GetTempPath(), "tessil-bench-data-" + Guid.NewGuid().ToString("N")));
     }
 
     /// <summary>Empties the asset cache, so the next round downloads everything.</summary>
@@ -60,10 +58,10 @@ public sealed class BenchEnvironment : IDisposable
     }
 
     /// <summary>Asks the downloader for every asset and steps frames, as fast as they go, until all have called back.</summary>
-    public void DownloadAll()
+    public void DownloadAll(IReadOnlyList<Asset> assets)
     {
-        var pending = Project.Assets.Count;
-        foreach (var asset in Project.Assets)
+        var pending = assets.Count;
+        foreach (var asset in assets)
             TessilAssetDownloader.Instance.DownloadAsset(asset, ContainerType, ContainerOid, () => pending--);
         while (pending > 0)
             Loop.Step(1 / 60f);
@@ -76,6 +74,5 @@ public sealed class BenchEnvironment : IDisposable
         DataPaths.OverridePersistent(null);
         if (Directory.Exists(DataDirectory))
             Directory.Delete(DataDirectory, recursive: true);
-        Project.Dispose();
     }
 }

@@ -1,7 +1,6 @@
 using Tessil.Core.Model;
-using Tessil.Core.Util;
 
 namespace Tessil.Core.Scene;
 
 /// <summary>The element record on an element's node, in a template and in each deployed copy.</summary>
-public sealed class ElementMetaData : MetaData<Element>;
+public sealed class ElementMetaData : ContentMetaData<Element>;

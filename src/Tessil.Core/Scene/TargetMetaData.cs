@@ -1,7 +1,6 @@
 using Tessil.Core.Model;
-using Tessil.Core.Util;
 
 namespace Tessil.Core.Scene;
 
 /// <summary>The target record on a target's template and on each of its deployed copies.</summary>
-public sealed class TargetMetaData : MetaData<Target>;
+public sealed class TargetMetaData : ContentMetaData<Target>;

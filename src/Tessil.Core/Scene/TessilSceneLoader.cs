@@ -39,6 +39,12 @@ public sealed class TessilSceneLoader
     public void LoadTargetInScene(string targetOid) =>
         TessilSmartRestService.Instance.GetTarget(targetOid, (target, error) => OnTargetResponse(targetOid, target, error));
 
+    /// <summary>
+    /// Deploys a copy of a target whose record the caller has already: at once, inside this call,
+    /// when its template is built, else once the template has been built.
+    /// </summary>
+    public void LoadTargetInScene(Target target) => DeployOrBuild(target.Oid ?? "", target);
+
     /// <summary>The template of a target: the child of that name of the "Templates" root, or null.</summary>
     public static SceneNode? FindTemplateForTarget(string oid) => SceneRoots.FindTemplates()?.FindChild(oid);
 

@@ -93,6 +93,23 @@ public sealed class SceneLoaderTests(SceneProjectFixture server) : SceneLoaderTe
     }
 
     [Fact]
+    public void ARecordInHandDeploysABuiltTargetInsideTheCallWithoutAskingThePlatform()
+    {
+        var record = Deploy("built").GetBehaviour<TargetMetaData>()!.Data!;
+        Loop.RunFor(0.2f);
+        var requests = Server.RequestLines.Count;
+        Listener.Events.Clear();
+
+        SceneLoader.LoadTargetInScene(record);
+
+        var (oid, clone, ev) = Assert.Single(Listener.Events);
+        Assert.Equal(("built", SceneLoaded), (oid, ev));
+        Assert.Equal(NamesBelow(Template("built")), NamesBelow(clone));
+        Loop.RunFor(0.2f);
+        Assert.Equal(requests, Server.RequestLines.Count);
+    }
+
+    [Fact]
     public void EachCopyRegistersItsOwnCopiesOfTheTargetAndElementEvents()
     {
         var clones = new[] { Deploy("built"), Deploy("built") };
