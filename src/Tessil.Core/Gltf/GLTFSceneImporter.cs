@@ -179,7 +179,7 @@ public abstract class GLTFSceneImporter : IDisposable
     private List<ConvertedMesh> Parse()
     {
         var model = _model ?? Read();
-        RequiredExtensions.Check(model.ExtensionsRequired);
+        GltfJsonFilter.CheckRequired(model.ExtensionsRequired);
         var meshes = model.LogicalMeshes.Select(GltfMeshConverter.Convert).ToList();
         _model = model;
         return meshes;
@@ -189,8 +189,8 @@ public abstract class GLTFSceneImporter : IDisposable
     {
         var loader = _loader!;
         loader.Validation = ValidationMode.TryFix;
-        // Compressed geometry is refused before its buffers are touched, in words of its own.
-        loader.JsonPreprocessor = RequiredExtensions.CheckJson;
+        // Unsupported required extensions are refused before the buffers are touched; undeclared records are dropped.
+        loader.JsonPreprocessor = GltfJsonFilter.Filter;
         return loader.ReadSchema2(_fileName!);
     }
 
