@@ -139,7 +139,7 @@ public abstract class GLTFSceneImporter : IDisposable
             if (!decoding.IsCompleted)
                 yield return decoding;
             var decoded = decoding.GetAwaiter().GetResult();
-            var name = string.IsNullOrEmpty(def.Name) ? string.IsNullOrEmpty(image.Name) ? $"Texture {def.LogicalIndex}" : image.Name : def.Name;
+            var name = new[] { def.Name, image.Name }.FirstOrDefault(n => !string.IsNullOrEmpty(n)) ?? $"Texture {def.LogicalIndex}";
             texture = new Texture(decoded.Width, decoded.Height, decoded.Pixels, name)
             {
                 IsLinear = linear,

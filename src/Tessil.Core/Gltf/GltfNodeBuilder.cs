@@ -22,26 +22,40 @@ internal sealed class GltfNodeBuilder(IReadOnlyList<ConvertedMesh> meshes, Func<
     {
         var root = parent is null ? new SceneNode(name) : new SceneNode(name, parent);
         root.SetActive(false);
-        foreach (var node in scene.VisualChildren)
-            Add(node, root);
-        foreach (var (renderer, skin) in _skins)
-            renderer.SetBones(skin.Joints.Select(BoneOf).ToArray(), skin.InverseBindMatrices.Select(GltfSpace.Matrix).ToArray());
-        if (model.LogicalAnimations.Count > 0)
+        try
         {
-            var player = root.AddBehaviour<AnimationPlayer>();
-            foreach (var animation in model.LogicalAnimations)
-                player.AddClip(GltfAnimationConverter.Convert(animation, node => _nodes.TryGetValue(node.LogicalIndex, out var built) ? PathBelow(root, built) : null));
+            foreach (var node in scene.VisualChildren)
+                Add(node, root);
+            foreach (var (renderer, skin) in _skins)
+                renderer.SetBones(skin.Joints.Select(BoneOf).ToArray(), skin.InverseBindMatrices.Select(GltfSpace.Matrix).ToArray());
+            AddAnimations(model, root);
+            return root;
         }
-        return root;
+        catch
+        {
+            // Half a model is no model.
+            SceneObject.DestroyImmediate(root);
+            throw;
+        }
+    }
+
+    private void AddAnimations(ModelRoot model, SceneNode root)
+    {
+        if (model.LogicalAnimations.Count == 0)
+            return;
+        var player = root.AddBehaviour<AnimationPlayer>();
+        foreach (var animation in model.LogicalAnimations)
+            player.AddClip(GltfAnimationConverter.Convert(animation, node => _nodes.TryGetValue(node.LogicalIndex, out var built) ? PathBelow(root, built) : null));
     }
 
     private void Add(Node source, SceneNode parent)
     {
         var node = new SceneNode(string.IsNullOrEmpty(source.Name) ? $"Node {source.LogicalIndex}" : source.Name, parent);
-        var local = source.LocalTransform.GetDecomposed();
-        node.LocalPosition = GltfSpace.Vector(local.Translation);
-        node.LocalRotation = GltfSpace.Rotation(local.Rotation);
-        node.LocalScale = local.Scale;
+        if (!source.LocalTransform.TryDecompose(out var scale, out var rotation, out var translation))
+            throw new GltfImportException($"the node {source.LogicalIndex} has a skewed transform, which a scene node cannot take");
+        node.LocalPosition = GltfSpace.Vector(translation);
+        node.LocalRotation = GltfSpace.Rotation(rotation);
+        node.LocalScale = scale;
         _nodes[source.LogicalIndex] = node;
         if (source.Mesh is { } mesh)
             AddMesh(node, source, meshes[mesh.LogicalIndex]);
@@ -57,7 +71,8 @@ internal sealed class GltfNodeBuilder(IReadOnlyList<ConvertedMesh> meshes, Func<
             var renderer = node.AddBehaviour<SkinnedMeshRenderer>();
             renderer.SharedMesh = converted.Mesh;
             renderer.SharedMaterials = materials;
-            var weights = source.MorphWeights ?? [];
+            // A node's own weights stand in for its mesh's.
+            var weights = source.MorphWeights is { Count: > 0 } own ? own : source.Mesh.MorphWeights ?? [];
             for (var i = 0; i < Math.Min(weights.Count, converted.Mesh.BlendShapes.Count); i++)
                 renderer.SetBlendShapeWeight(i, weights[i]);
             if (source.Skin is { } skin && converted.Mesh.BoneWeights.Length > 0)

@@ -36,10 +36,6 @@ public sealed class AnimationSampler
     /// <summary>Numbers per value: 3 for a position or scale, 4 for a rotation, one per blend shape for weights.</summary>
     public int Width { get; }
 
-    public IReadOnlyList<float> Times => _times;
-
-    public IReadOnlyList<float> Values => _values;
-
     public float EndTime => _times[^1];
 
     /// <summary>Writes the value at <paramref name="time"/> into the first <see cref="Width"/> places of <paramref name="result"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Tessil.Core.Gltf;
 using Tessil.Core.Util;
 using Tessil.Platform.Animation;
@@ -108,11 +109,50 @@ public sealed class GltfLoaderTests : GltfTest
     }
 
     [CorpusFact]
+    public void TexturesOfOneImageShareItsDecodedPixels()
+    {
+        var (_, importer) = Import("models/CesiumMilkTruck.glb", i => i.IsMultithreaded = true);
+
+        var wheels = importer.MaterialCache.Single(e => e!.Definition.Name == "wheels")!.Material.MainTexture!;
+        var truck = importer.MaterialCache.Single(e => e!.Definition.Name == "truck")!.Material.MainTexture!;
+
+        Assert.NotSame(wheels, truck);
+        Assert.Same(wheels.Pixels, truck.Pixels);
+        Assert.Equal((2048, 2048), (wheels.Width, wheels.Height));
+        Assert.False(wheels.ReleaseAfterUpload);
+    }
+
+    [CorpusFact]
     public void AShaderThatDoesNotExistFailsTheImport()
     {
         Assert.Null(Load(GltfCorpus.PathOf("models/Box.glb"), new GLTFLoadingOptions { CustomShaderName = "Nowhere/Shader" }));
 
         Assert.Contains("the shader 'Nowhere/Shader' does not exist", Assert.Single(Problems).Message);
+    }
+
+    [CorpusFact]
+    public void ANodeThatCannotBePlacedLeavesNoHalfBuiltModel()
+    {
+        var directory = Directory.CreateTempSubdirectory("gltf-");
+        try
+        {
+            var copy = Path.Combine(directory.FullName, "Sheared.glb");
+            GlbRewrite.CopyWithJson(GltfCorpus.PathOf("models/Box.glb"), copy, json =>
+            {
+                var document = JsonNode.Parse(json)!.AsObject();
+                document["nodes"]![1]!["matrix"] = new JsonArray(1, 1, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1);
+                return document.ToJsonString();
+            });
+
+            Assert.Null(Load(copy));
+
+            Assert.Contains("the node 1 has a skewed transform", Assert.Single(Problems).Message);
+            Assert.Empty(Loop.Scene.Find(TessilGLTFLoader.ParentNodeName)!.Children);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
     }
 
     [CorpusFact]
