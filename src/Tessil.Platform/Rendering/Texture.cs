@@ -40,6 +40,15 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
+    public bool IsLinear { get; set; }
+
+    /// <summary>
+    /// Asks the host to drop <see cref="Pixels"/> once it has uploaded them, so that only its own copy
+    /// stays in memory; the texture cannot be read back or changed in place afterwards.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
     /// <summary>Counts changes of the pixels, so the host knows when its copy is stale.</summary>
     public int Version { get; private set; }
 
