@@ -8,7 +8,7 @@ using Tessil.Platform.Widgets;
 
 namespace Tessil.Core.Tests.UI;
 
-/// <summary>A label as element templates build it: its node, a world-space canvas with the background and the text, and a shadow surface.</summary>
+/// <summary>A label as element templates build it: its node, a world-space canvas with the background and the text, and the shadow surface's mesh filter.</summary>
 internal static class LabelNodes
 {
     public const int FontSize = 2;
@@ -22,9 +22,7 @@ internal static class LabelNodes
         var canvasNode = new SceneNode("canvas", root) { LocalPosition = CanvasPosition };
         canvasNode.AddBehaviour<Canvas>().RenderMode = RenderMode.WorldSpace;
         var background = Stretched(canvasNode, "background").AddBehaviour<RoundRectGraphic>();
-        var shadow = new SceneNode("shadow", background.Node);
-        background.ShadowMeshFilter = shadow.AddBehaviour<MeshFilter>();
-        shadow.AddBehaviour<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.UnlitColor)!);
+        background.ShadowMeshFilter = new SceneNode("shadow", background.Node).AddBehaviour<MeshFilter>();
         var textWidget = Stretched(canvasNode, "text").AddBehaviour<Text>();
         textWidget.FontSize = FontSize;
         textWidget.Alignment = TextAnchor.MiddleCenter;
