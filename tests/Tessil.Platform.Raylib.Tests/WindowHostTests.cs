@@ -150,14 +150,13 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
     }
 
     [WindowFact]
-    public void RoundedPanelsShowOnAWorldSpaceLabelAndOnTheOverlayTrimmedByTheirMasks()
+    public void RoundedPanelsShowOnAWorldSpaceLabelAndOnTheOverlayTrimmedByTheirMasksAndADestroyedTextureShowsAsNone()
     {
         var camera = Camera(new Vector3(0, 0, -4));
         var label = LabelNodes.Create("Tessil", LabelType.RoundedRect);
         label.TextWidget!.FontSize = 40;
         label.HorizontalPadding = 30;
         label.DefaultHeight = 60;
-        label.Type = LabelType.RoundedRect;
         label.BackgroundColor = Blue;
         label.Canvas!.Node.LocalScale = new Vector3(0.01f);
         var overlay = OverlayCanvas().Node;
@@ -165,8 +164,16 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         var badge = Widget<RoundRectGraphic>(mask.Node, "badge", 0, 0, 160, 60);
         badge.Radius = 20;
         badge.Color = Orange;
+        var photo = Plain(Red);
+        Widget<RawImage>(overlay, "photo", 300, 20, 60, 60).Texture = photo;
+        // Drawn, then destroyed: its copy is let go and it shows as no texture.
+        new SceneNode("destroyer").AddBehaviour<FrameScript>().Frame = frame =>
+        {
+            if (frame == 2)
+                photo.Destroy();
+        };
 
-        var shot = RunAndCapture(frames: 3);
+        var shot = RunAndCapture(frames: 4);
 
         var (width, height) = (label.Canvas.Rect.Width, label.Canvas.Rect.Height);
         // Label canvas units from the canvas's centre to the screen: a hundredth of a scene unit each.
@@ -187,6 +194,7 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         // The mask ends at x = 120, where the badge goes on unseen.
         AssertPixel(shot, new Vector2(118, 50), Orange);
         AssertPixel(shot, new Vector2(124, 50), Background);
+        AssertPixel(shot, new Vector2(330, 50), Color.White);
         Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
     }
 

@@ -11,7 +11,8 @@ namespace Tessil.Core.UI;
 /// A text label in the scene. It sizes its canvas to the text plus <see cref="HorizontalPadding"/>
 /// on either side, puts a rectangle, a rounded rectangle or a circle behind the text and makes the
 /// box collider on its node, for taps, cover the canvas. While enabled it follows every change of
-/// the text's geometry at once. Until its canvas, text and background are set it shapes nothing.
+/// the text's geometry and of its own settings at once. Until its canvas, text and background are
+/// set it shapes nothing.
 /// </summary>
 public sealed class TessilLabel : Behaviour
 {
@@ -31,14 +32,22 @@ public sealed class TessilLabel : Behaviour
     public float DefaultHeight
     {
         get => _defaultHeight;
-        set => _defaultHeight = value;
+        set
+        {
+            _defaultHeight = value;
+            Refresh();
+        }
     }
 
     /// <summary>The room left and right of the text.</summary>
     public float HorizontalPadding
     {
         get => _horizontalPadding;
-        set => _horizontalPadding = value;
+        set
+        {
+            _horizontalPadding = value;
+            Refresh();
+        }
     }
 
     /// <summary>The label's canvas, which the label sizes.</summary>
@@ -110,6 +119,7 @@ public sealed class TessilLabel : Behaviour
 
     protected override void OnDisable() => Follow(null);
 
+    /// <summary>Reshapes an enabled label after a change of its settings or parts.</summary>
     private void Refresh()
     {
         if (!IsActiveAndEnabled)

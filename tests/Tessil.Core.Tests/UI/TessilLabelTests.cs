@@ -16,11 +16,10 @@ public sealed class TessilLabelTests : LoopTest
     [InlineData(LabelType.Circle, 6f, 3f)]
     public void ALabelSixUnitsWideTakesTheHeightAndRadiusOfItsShape(LabelType type, float height, float radius)
     {
-        var label = LabelNodes.Create(Caption);
+        var label = LabelNodes.Create(Caption, type);
+
         // Padding that brings text and padding to six units.
         label.HorizontalPadding = (6 - LabelNodes.TextWidth(Caption)) / 2;
-
-        label.Type = type;
 
         AssertShape(label, 6, height, radius);
     }
