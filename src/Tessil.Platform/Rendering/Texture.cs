@@ -3,7 +3,7 @@ namespace Tessil.Platform.Rendering;
 /// <summary>
 /// An image the window host uploads and draws: its size, and optionally its pixels as RGBA bytes,
 /// rows from the top down. The host keeps its uploaded copy in <see cref="HostHandle"/> and uploads
-/// again when <see cref="Version"/> has moved on.
+/// again when <see cref="Version"/> has moved on. A destroyed texture is drawn as none.
 /// </summary>
 public sealed class Texture
 {
@@ -55,8 +55,19 @@ public sealed class Texture
     /// <summary>Whatever the host keeps for its uploaded copy (a GPU texture id, say).</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>True once <see cref="Destroy"/> has been called.</summary>
+    public bool IsDestroyed { get; private set; }
+
     /// <summary>Tells the host that the pixel array was changed in place.</summary>
     public void MarkPixelsChanged() => Version++;
+
+    /// <summary>Lets the texture go for good: its pixels are dropped and the host unloads its copy.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        _pixels = null;
+        Version++;
+    }
 
     public override string ToString() => $"{Name} ({Width} x {Height})";
 }
