@@ -1,4 +1,6 @@
 using Tessil.Core.Model;
+using Tessil.Core.UI.Components;
+using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
@@ -28,8 +30,8 @@ internal sealed class ElementHierarchyBuilder(HierarchyData hierarchy, string ta
 
     /// <summary>
     /// Fades a node and everything below it: the first material of a renderer (made the renderer's
-    /// own and switched to the fade mode) has its alpha multiplied, a UI text gets the alpha. Fully
-    /// opaque nodes are left alone.
+    /// own and switched to the fade mode) or else a rounded shape has its alpha multiplied, or else
+    /// a UI text gets the alpha. Fully opaque nodes are left alone.
     /// </summary>
     public static void ApplyOpacity(SceneNode obj, float opacity)
     {
@@ -38,7 +40,14 @@ internal sealed class ElementHierarchyBuilder(HierarchyData hierarchy, string ta
         if (obj.GetBehaviour<Renderer>() is { } renderer)
         {
             if (renderer.Material is { } material)
+            {
+                ShaderUtils.ChangeRenderMode(material, ShaderUtils.BlendMode.Fade);
                 material.Color = material.Color with { A = material.Color.A * opacity };
+            }
+        }
+        else if (obj.GetBehaviour<RoundRectGraphic>() is { } shape)
+        {
+            shape.Color = shape.Color with { A = shape.Color.A * opacity };
         }
         else if (obj.GetBehaviour<Text>() is { } text)
         {

@@ -16,9 +16,11 @@ namespace Tessil.Core.Scene;
 /// </summary>
 public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
 {
+    [Stored] private SceneNode? _default2DElement;
     [Stored] private SceneNode? _default3DElement;
     [Stored] private SceneNode? _defaultVideoElement;
     [Stored] private SceneNode? _defaultAudioElement;
+    [Stored] private SceneNode? _defaultLabelElement;
     [Stored] private string _customShaderName = "";
 
     private readonly TessilAssetLoaderImplementation _implementation;
@@ -27,6 +29,13 @@ public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
 
     /// <summary>The root of the asset cache; an asset's files live in {AssetDir}/{asset oid}/.</summary>
     public static string AssetDir => TessilAssetDownloader.AssetDir;
+
+    /// <summary>The visual of a 2D element; a <see cref="Aux.TessilDefault2DElement"/> in its tree shows the element's image.</summary>
+    public SceneNode Default2DElement
+    {
+        get => _default2DElement ??= ImageElementTemplate.Create();
+        set => _default2DElement = value;
+    }
 
     /// <summary>The visual of a 3D element without a model.</summary>
     public SceneNode Default3DElement
@@ -47,6 +56,13 @@ public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
     {
         get => _defaultAudioElement ??= AudioElementTemplate.Create();
         set => _defaultAudioElement = value;
+    }
+
+    /// <summary>The node of a label element; the <see cref="UI.TessilLabel"/> on its root shows the element's label.</summary>
+    public SceneNode DefaultLabelElement
+    {
+        get => _defaultLabelElement ??= LabelElementTemplate.Create();
+        set => _defaultLabelElement = value;
     }
 
     /// <summary>The shader of every model material instead of the model loader's own; empty for none.</summary>

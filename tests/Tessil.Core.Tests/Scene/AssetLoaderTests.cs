@@ -1,7 +1,14 @@
 using System.Numerics;
+using Tessil.Core.Aux;
+using Tessil.Core.Gltf;
 using Tessil.Core.Media;
+using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
+using Tessil.Core.Tests.Gltf;
+using Tessil.Core.UI;
+using Tessil.Core.Util;
+using Tessil.Platform.Animation;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
@@ -23,10 +30,69 @@ public sealed class AssetLoaderTests(SceneProjectFixture server) : SceneLoaderTe
 
         foreach (var tree in new[] { Template("faded"), clone })
         {
-            var renderer = Find(tree, path).GetBehaviour<MeshRenderer>()!;
-            Assert.Equal(alpha, renderer.SharedMaterial!.Color.A, Tolerance);
-            Assert.DoesNotContain(renderer.SharedMaterial, DefaultMaterials());
+            var material = Find(tree, path).GetBehaviour<MeshRenderer>()!.SharedMaterial!;
+            Assert.Equal(alpha, material.Color.A, Tolerance);
+            Assert.Equal(ShaderUtils.BlendMode.Fade, ShaderUtils.GetBlendMode(material));
+            Assert.DoesNotContain(material, DefaultMaterials());
         }
+    }
+
+    [Fact]
+    public void AFadedLabelHasItsTextAlphaSetAndItsBackgroundAlphaMultiplied()
+    {
+        var label = Find(Deploy("faded"), "half/caption").GetBehaviour<TessilLabel>()!;
+
+        // The text was half transparent and becomes a quarter; the background was 0.8 opaque.
+        Assert.Equal(0.25f, label.ForegroundColor.A, Tolerance);
+        Assert.Equal(0.8f * 0.25f, label.BackgroundColor.A, 1e-3f);
+    }
+
+    [Fact]
+    public void ImageElementsShowTheirImageAndPlanesWithoutAReadableOneShowNone()
+    {
+        var clone = Deploy("shapes");
+
+        var badge = Image(Template("shapes"), "badge");
+        Assert.Equal((256, 256), (badge!.Width, badge.Height));
+        Assert.Same(badge, Image(clone, "badge"));
+        Assert.Equal((null, null), (Image(clone, "blank"), Image(clone, "broken")));
+        Assert.True(Logs.Contains("missing.png cannot be read", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ModelsAreImportedIntoTheTargetAndOneThatFailsTakesItsChildrenAlong()
+    {
+        var clone = Deploy("shapes");
+
+        var box = clone.FindChild("box")!;
+        Assert.True(box.ActiveInHierarchy);
+        Assert.NotEmpty(box.GetBehavioursInChildren<MeshRenderer>());
+        Assert.NotEmpty(box.GetBehavioursInChildren<MeshCollider>());
+        Assert.Empty(Loop.Scene.Find(TessilGLTFLoader.ParentNodeName)!.Children);
+        Assert.Equal(["badge", "blank", "box", "broken", "caption"], clone.Children.Select(child => child.Name).Order(StringComparer.Ordinal));
+        Assert.DoesNotContain(Loop.Scene.AllNodes(), node => node.Name is "missing-box" or "under-missing");
+    }
+
+    [Fact]
+    public void ALabelShowsItsRecordAndALabelWithAnAssetGetsNoNode()
+    {
+        var clone = Deploy("shapes");
+
+        var label = clone.FindChild("caption")!.GetBehaviour<TessilLabel>()!;
+        Assert.Equal(("Hi", LabelType.Circle), (label.Text, label.Type));
+        Assert.Equal((Color.FromBytes(0x11, 0x18, 0x27), Color.FromBytes(0xF5, 0x9E, 0x0B)), (label.ForegroundColor, label.BackgroundColor));
+        Assert.Null(clone.FindDeep("captioned-asset"));
+    }
+
+    [CorpusFact]
+    public void SkinnedModelsKeepAnimatingOffScreenAndTheirAnimationsWaitToBePlayed()
+    {
+        var walker = Deploy("walker").FindChild("walker")!;
+
+        var skinned = walker.GetBehavioursInChildren<SkinnedMeshRenderer>().ToList();
+        Assert.NotEmpty(skinned);
+        Assert.All(skinned, renderer => Assert.True(renderer.UpdateWhenOffscreen));
+        Assert.False(walker.GetBehaviour<AnimationPlayer>()!.PlayAutomatically);
     }
 
     [Fact]
@@ -110,6 +176,9 @@ public sealed class AssetLoaderTests(SceneProjectFixture server) : SceneLoaderTe
         var logged = Logs.Entries.Select(entry => entry.Message).Where(message => message.Contains("eflection", StringComparison.Ordinal));
         Assert.Equal(lines, logged);
     }
+
+    private static Texture? Image(SceneNode tree, string oid) =>
+        tree.FindChild(oid)!.GetBehaviour<TessilDefault2DElement>()!.PlaneRenderer!.SharedMaterial!.MainTexture;
 
     private static SceneNode Find(SceneNode tree, string path) =>
         path.Split('/').Aggregate(tree, (node, name) => node.FindChild(name) ?? throw new Xunit.Sdk.XunitException($"{node.Name} has no child {name}."));

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
+using Tessil.Core.Tests.Gltf;
 using Tessil.Core.Tests.Service;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
@@ -7,8 +8,8 @@ using Tessil.PlatformServer.Auth;
 namespace Tessil.Core.Tests.Scene;
 
 /// <summary>
-/// The content platform on loopback serving a project of its own: the targets of <see cref="SceneTargets"/>
-/// and copies of the demo project's asset files.
+/// The content platform on loopback serving a project of its own: the targets of <see cref="SceneTargets"/>,
+/// copies of the demo project's asset files, and a skinned model of the glTF corpus when it is there.
 /// </summary>
 public sealed class SceneProjectFixture : IAsyncLifetime
 {
@@ -29,6 +30,12 @@ public sealed class SceneProjectFixture : IAsyncLifetime
     {
         var project = Path.Combine(_contentDirectory, ProjectOid);
         CopyFolder(Path.Combine(PlatformServerFixture.SamplesDirectory, PlatformServerFixture.DemoProject, "assets"), Path.Combine(project, "assets"));
+        if (GltfCorpus.Exists)
+        {
+            var walker = Directory.CreateDirectory(Path.Combine(project, "assets", SceneTargets.WalkerAsset)).FullName;
+            File.Copy(GltfCorpus.PathOf(SceneTargets.WalkerFile), Path.Combine(walker, "walker.glb"));
+            File.WriteAllText(Path.Combine(walker, "asset.json"), """{ "filename": "walker.glb", "type": 1 }""");
+        }
         File.WriteAllText(Path.Combine(project, "project.json"), """{ "name": "Scene tests" }""");
         Directory.CreateDirectory(Path.Combine(project, "targets"));
         foreach (var (oid, target) in SceneTargets.All)

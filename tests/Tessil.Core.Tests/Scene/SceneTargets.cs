@@ -20,8 +20,18 @@ internal static class SceneTargets
             Element("half", ElementType.Group, opacity: 0.5f),
             Element("quarter", ElementType.Object3D, parent: "half", opacity: 0.5f),
             Element("screen", ElementType.Video, parent: "half", opacity: 0.5f, asset: "intro-video"),
+            Element("caption", ElementType.Label, parent: "half", opacity: 0.5f).With("label", Label(LabelType.Rect, "Faded", "#FFFFFF80", "#1E3A8ACC")),
             Element("absent", ElementType.Object3D, opacity: null),
             Element("opaque", ElementType.Object3D))),
+        ("shapes", Target(
+            Element("badge", ElementType.Object2D, asset: "badge-image"),
+            Element("blank", ElementType.Object2D),
+            Element("broken", ElementType.Object2D).With("asset", MissingAsset("missing-image", "missing.png", AssetType.Image)),
+            Element("box", ElementType.Object3D, asset: "box-model"),
+            Element("missing-box", ElementType.Object3D).With("asset", MissingAsset("missing-model", "Missing.glb", AssetType.Object3D)),
+            Element("under-missing", ElementType.Group, parent: "missing-box"),
+            Element("caption", ElementType.Label).With("label", Label(LabelType.Circle, "Hi", "#111827", "#F59E0B")),
+            Element("captioned-asset", ElementType.Label, asset: "badge-image").With("label", Label(LabelType.Rect, "Never", "#FFFFFF", "#000000")))),
         ("posed", Target(
             Element("moved", ElementType.Object3D, position: (1, 2, 3), rotation: (90, 0, 0), scale: (2, 3, 4)),
             Element("turned", ElementType.Object3D, rotation: (0, 90, 0)),
@@ -35,7 +45,13 @@ internal static class SceneTargets
             Element("lost", ElementType.Group, parent: "nowhere"),
             Element("lost-child", ElementType.Object3D, parent: "lost"))),
         ("reflective", Target(Element("block", ElementType.Object3D)).With("cubemap", "studio-cubemap")),
+        ("walker", Target(Element("walker", ElementType.Object3D, asset: WalkerAsset))),
     ];
+
+    /// <summary>A skinned, animated model of the shared glTF corpus, served when the corpus is there.</summary>
+    public const string WalkerAsset = "walker-model";
+
+    public const string WalkerFile = "models/CesiumMan.glb";
 
     private static JsonObject Target(params JsonObject[] elements)
     {
@@ -44,6 +60,13 @@ internal static class SceneTargets
             target["elements"] = new JsonArray(elements);
         return target;
     }
+
+    private static JsonObject Label(LabelType type, string text, string foreground, string background) =>
+        new() { ["type"] = (int)type, ["text"] = text, ["foregroundColor"] = foreground, ["backgroundColor"] = background };
+
+    // Written out rather than named, as the platform has no such asset.
+    private static JsonObject MissingAsset(string oid, string filename, AssetType type) =>
+        new() { ["oid"] = oid, ["filename"] = filename, ["type"] = (int)type };
 
     private static JsonObject Event(string oid, EventType type) =>
         new() { ["oid"] = oid, ["type"] = (int)type, ["action"] = new JsonObject { ["type"] = (int)ActionType.EnableAll } };
