@@ -21,6 +21,7 @@ public sealed class Shader
         new(UnlitTexture, Rendering.RenderQueue.Geometry, RenderType("Opaque"), [ShaderProperty.Texture(Material.MainTextureProperty)]),
         new(UIDefault, Rendering.RenderQueue.Transparent, RenderType("Transparent"),
             [ShaderProperty.Texture(Material.MainTextureProperty), ShaderProperty.Color(Material.ColorProperty, Color.White)]),
+        new(StandardShader.Name, Rendering.RenderQueue.Geometry, RenderType("Opaque"), StandardShader.Properties),
     }.ToDictionary(s => s.Name, StringComparer.Ordinal);
 
     private Shader(string name, int renderQueue, IReadOnlyDictionary<string, string> tags, IReadOnlyList<ShaderProperty> properties)

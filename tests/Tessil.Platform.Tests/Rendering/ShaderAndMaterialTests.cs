@@ -9,6 +9,7 @@ public class ShaderAndMaterialTests
     [InlineData("Unlit/Color", RenderQueue.Geometry, "Opaque")]
     [InlineData("Unlit/Texture", RenderQueue.Geometry, "Opaque")]
     [InlineData("UI/Default", RenderQueue.Transparent, "Transparent")]
+    [InlineData("Standard_VC", RenderQueue.Geometry, "Opaque")]
     public void ShippedShadersAreFoundByName(string name, int queue, string renderType)
     {
         Assert.True(Shader.TryFind(name, out var shader));

@@ -1,0 +1,20 @@
+namespace Tessil.Platform.Rendering;
+
+/// <summary>
+/// What a blend multiplies the new colour (source) or the one on screen (destination) by; materials
+/// store these numbers in their blend properties.
+/// </summary>
+public enum BlendFactor
+{
+    Zero = 0,
+    One = 1,
+    DstColor = 2,
+    SrcColor = 3,
+    OneMinusDstColor = 4,
+    SrcAlpha = 5,
+    OneMinusSrcColor = 6,
+    DstAlpha = 7,
+    OneMinusDstAlpha = 8,
+    SrcAlphaSaturate = 9,
+    OneMinusSrcAlpha = 10,
+}
