@@ -5,7 +5,7 @@ using Tessil.Platform.Widgets;
 
 namespace Tessil.Platform.Raylib;
 
-/// <summary>Builds small scenes: cameras, meshes with unlit materials, canvases and widgets.</summary>
+/// <summary>Builds small scenes: cameras, meshes with unlit and physically based materials, lights and probes, canvases and widgets.</summary>
 internal static class TestScene
 {
     public static readonly Color Background = Color.FromBytes(20, 24, 28);
@@ -18,6 +18,71 @@ internal static class TestScene
     }
 
     public static Material Unlit(Color color, string shader = Shader.UnlitColor) => new(Shader.Find(shader)!) { Color = color };
+
+    /// <summary>A physically based material: rough white plastic unless told otherwise.</summary>
+    public static Material Standard(Color? color = null, float metallic = 0, float roughness = 1)
+    {
+        var material = new Material(StandardShader.Shader) { Color = color ?? Color.White };
+        material.SetFloat(StandardShader.MetallicProperty, metallic);
+        material.SetFloat(StandardShader.GlossinessProperty, roughness);
+        return material;
+    }
+
+    /// <summary>Sets the render mode's blending, depth writes, keywords, tag and queue, as the material maps do.</summary>
+    public static Material WithMode(this Material material, string mode)
+    {
+        var (src, dst, zWrite, keyword, queue) = mode switch
+        {
+            "Opaque" => (BlendFactor.One, BlendFactor.Zero, 1, null, RenderQueue.FromShader),
+            "Cutout" => (BlendFactor.One, BlendFactor.Zero, 1, StandardShader.AlphaTestKeyword, RenderQueue.AlphaTest),
+            "Fade" => (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, 0, StandardShader.AlphaBlendKeyword, RenderQueue.Transparent),
+            "Transparent" => (BlendFactor.One, BlendFactor.OneMinusSrcAlpha, 0, StandardShader.AlphaPremultiplyKeyword, RenderQueue.Transparent),
+            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "No such render mode."),
+        };
+        material.SetInt(StandardShader.SrcBlendProperty, (int)src);
+        material.SetInt(StandardShader.DstBlendProperty, (int)dst);
+        material.SetInt(StandardShader.ZWriteProperty, zWrite);
+        if (keyword is not null)
+            material.EnableKeyword(keyword);
+        material.SetOverrideTag("RenderType", mode);
+        material.RenderQueue = queue;
+        return material;
+    }
+
+    public static Light Light(Vector3 direction, float intensity = 1)
+    {
+        var light = new SceneNode("light") { LocalRotation = Towards(direction) }.AddBehaviour<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>The rotation that turns the forward axis (+z) to the direction.</summary>
+    public static Quaternion Towards(Vector3 direction)
+    {
+        direction = Vector3.Normalize(direction);
+        var axis = Vector3.Cross(Vector3.UnitZ, direction);
+        if (axis.LengthSquared() < 1e-12f)
+            return direction.Z > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(direction.Z, -1, 1)));
+    }
+
+    /// <summary>A probe around the origin showing surroundings of 32 pixels a face edge, coloured by direction.</summary>
+    public static ReflectionProbe Probe(Func<Vector3, Color> surroundings)
+    {
+        const int size = 32;
+        var cubemap = new Cubemap(size, "test surroundings");
+        var colors = new Color[size * size];
+        for (var face = CubemapFace.PositiveX; face <= CubemapFace.NegativeZ; face++)
+        {
+            for (var i = 0; i < colors.Length; i++)
+                colors[i] = surroundings(Vector3.Normalize(Cubemap.Direction(face, (i % size + 0.5f) / size, (i / size + 0.5f) / size)));
+            cubemap.SetPixels(colors, face);
+        }
+        var probe = new SceneNode("probe").AddBehaviour<ReflectionProbe>();
+        probe.Texture = cubemap;
+        probe.Size = new Vector3(100);
+        return probe;
+    }
 
     public static MeshRenderer MeshNode(string name, Mesh mesh, Material material, Vector3 position)
     {
@@ -52,6 +117,63 @@ internal static class TestScene
             triangles.AddRange([first, first + 3, first + 2, first, first + 2, first + 1]);
         }
         var mesh = new Mesh("cube") { Vertices = [.. vertices] };
+        mesh.Triangles = [.. triangles];
+        return mesh;
+    }
+
+    /// <summary>A square like <see cref="Square"/> with its normals, and tangents along u when asked for.</summary>
+    public static Mesh LitSquare(bool tangents = true)
+    {
+        var mesh = Square();
+        mesh.Normals = [.. Enumerable.Repeat(-Vector3.UnitZ, 4)];
+        // The bitangent, w times normal × tangent, runs up the texture (along +v).
+        if (tangents)
+            mesh.Tangents = [.. Enumerable.Repeat(new Vector4(1, 0, 0, -1), 4)];
+        return mesh;
+    }
+
+    /// <summary>A sphere of diameter 1 with normals, texture coordinates and tangents.</summary>
+    public static Mesh Sphere(int rings = 32, int segments = 64)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var tangents = new List<Vector4>();
+        var uv = new List<Vector2>();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            var theta = MathF.PI * ring / rings;
+            for (var segment = 0; segment <= segments; segment++)
+            {
+                var phi = 2 * MathF.PI * segment / segments;
+                var normal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var tangent = new Vector3(-MathF.Sin(phi), 0, MathF.Cos(phi));
+                // Up the texture is towards the north pole.
+                var bitangent = -new Vector3(MathF.Cos(theta) * MathF.Cos(phi), -MathF.Sin(theta), MathF.Cos(theta) * MathF.Sin(phi));
+                vertices.Add(normal / 2);
+                normals.Add(normal);
+                tangents.Add(new Vector4(tangent, Vector3.Dot(Vector3.Cross(normal, tangent), bitangent) < 0 ? -1 : 1));
+                uv.Add(new Vector2((float)segment / segments, 1 - (float)ring / rings));
+            }
+        }
+        var triangles = new List<int>();
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var segment = 0; segment < segments; segment++)
+            {
+                var a = ring * (segments + 1) + segment;
+                int b = a + 1, c = a + segments + 2, d = a + segments + 1;
+                foreach (var (p, q, r) in new[] { (a, b, c), (a, c, d) })
+                {
+                    // Fronts wind clockwise, so their corners' cross product points out.
+                    var outward = Vector3.Dot(Vector3.Cross(vertices[q] - vertices[p], vertices[r] - vertices[p]), vertices[p] + vertices[q] + vertices[r]) > 0;
+                    triangles.AddRange(outward ? [p, q, r] : [p, r, q]);
+                }
+            }
+        }
+        var mesh = new Mesh("sphere") { Vertices = [.. vertices] };
+        mesh.Normals = [.. normals];
+        mesh.Tangents = [.. tangents];
+        mesh.Uv = [.. uv];
         mesh.Triangles = [.. triangles];
         return mesh;
     }
