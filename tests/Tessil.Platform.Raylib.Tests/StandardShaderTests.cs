@@ -47,6 +47,148 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
         Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
+    [WindowFact]
+    public void VertexColoursTintTheSurfaceOnlyWhenSwitchedOn()
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        Light(new Vector3(0.3f, -0.3f, 1), intensity: 0.6f);
+        Mesh Painted()
+        {
+            var cube = Cube();
+            cube.Colors = [.. Enumerable.Repeat(Color.Green, cube.VertexCount)];
+            return cube;
+        }
+        Material With(params string[] keywords)
+        {
+            var material = Standard();
+            foreach (var keyword in keywords)
+                material.EnableKeyword(keyword);
+            return material;
+        }
+        var places = new[] { -1.2f, -0.4f, 0.4f, 1.2f }.Select(x => new Vector3(x, 0, 0)).ToArray();
+        MeshNode("on", Painted(), With(StandardShader.VertexColorKeyword), places[0]).Node.LocalScale = new Vector3(0.6f);
+        MeshNode("off", Painted(), With(StandardShader.VertexColorOffKeyword), places[1]).Node.LocalScale = new Vector3(0.6f);
+        MeshNode("neither", Painted(), With(), places[2]).Node.LocalScale = new Vector3(0.6f);
+        MeshNode("uncoloured", Cube(), With(StandardShader.VertexColorKeyword), places[3]).Node.LocalScale = new Vector3(0.6f);
+
+        var shot = RunAndCapture(frames: 2);
+
+        var faces = places.Select(p => PixelAt(shot, Flat(camera.WorldToScreenPoint(p)))).ToArray();
+        Assert.True(faces[0].G > faces[0].R + 0.4f && faces[0].G > faces[0].B + 0.4f, $"The painted cube with vertex colours is {faces[0]}.");
+        foreach (var face in faces[1..])
+        {
+            Assert.True(face.R > 0.6f, $"A cube without vertex colours is {face}, not lit white.");
+            Assert.InRange(face.G - face.R, -0.05f, 0.05f);
+        }
+    }
+
+    [WindowFact]
+    public void CutoutDiscardsWhereAlphaIsBelowTheThresholdAndOpaqueIgnoresAlpha()
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        // Left half nearly clear, right half nearly solid.
+        var texture = Quadrants(Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f), Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f));
+        Material Textured(string mode)
+        {
+            var material = Standard(Color.FromBytes(250, 150, 20)).WithMode(mode);
+            material.MainTexture = texture;
+            return material;
+        }
+        var cutout = Textured("Cutout");
+        cutout.SetFloat(StandardShader.CutoffProperty, 0.5f);
+        MeshNode("cutout", LitSquare(), cutout, new Vector3(0, 1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
+        MeshNode("opaque", LitSquare(), Textured("Opaque"), new Vector3(0, -1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
+
+        var shot = RunAndCapture(frames: 2);
+
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(-0.5f, 1, 0)), Background, tolerance: 2);
+        Assert.NotEqual(Background, PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(0.5f, 1, 0)))));
+        var left = PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(-0.5f, -1, 0))));
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(0.5f, -1, 0)), left, tolerance: 3);
+        Assert.True(left.R > 0.5f, $"The opaque square is {left}.");
+    }
+
+    [WindowFact]
+    public void FadeBlendsTheWholeSurfaceAndTransparentOnlyItsDiffusePartOverWhatIsBehind()
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        // Black surroundings and no light: the squares show their emission alone.
+        Probe(_ => Color.Black);
+        Light(Vector3.UnitZ, intensity: 0);
+        var wall = Color.FromBytes(200, 0, 0);
+        var glow = Color.FromBytes(0, 160, 0);
+        MeshNode("wall", Square(), Unlit(wall), new Vector3(0, 0, 1)).Node.LocalScale = new Vector3(6);
+        Material Glowing(string mode)
+        {
+            var material = Standard(Color.Black.WithAlpha(0.5f)).WithMode(mode);
+            material.SetColor(StandardShader.EmissionColorProperty, glow);
+            return material;
+        }
+        var places = new[] { -1.2f, 0f, 1.2f }.Select(x => new Vector3(x, 0, 0)).ToArray();
+        MeshNode("opaque", LitSquare(), Glowing("Opaque"), places[0]);
+        MeshNode("fade", LitSquare(), Glowing("Fade"), places[1]);
+        MeshNode("transparent", LitSquare(), Glowing("Transparent"), places[2]);
+
+        var shot = RunAndCapture(frames: 2);
+
+        AssertPixel(shot, camera.WorldToScreenPoint(places[0]), glow, tolerance: 3);
+        AssertPixel(shot, camera.WorldToScreenPoint(places[1]), Color.FromBytes(100, 80, 0), tolerance: 3);
+        AssertPixel(shot, camera.WorldToScreenPoint(places[2]), Color.FromBytes(100, 160, 0), tolerance: 3);
+    }
+
+    [WindowFact]
+    public void EmissionLightsTheSideThatFacesAwayFromTheLight()
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        Probe(_ => Color.Black);
+        // The light shines towards the camera, on the squares' backs.
+        Light(-Vector3.UnitZ, intensity: 2);
+        var orange = Color.FromBytes(250, 150, 20);
+        var dark = Standard(metallic: 0, roughness: 0.5f);
+        var glowing = Standard(metallic: 0, roughness: 0.5f);
+        glowing.SetColor(StandardShader.EmissionColorProperty, orange);
+        var masked = Standard(metallic: 0, roughness: 0.5f);
+        masked.SetColor(StandardShader.EmissionColorProperty, orange);
+        masked.SetTexture(StandardShader.EmissionMapProperty, Quadrants(Color.White, Color.Black, Color.White, Color.Black));
+        MeshNode("dark", LitSquare(), dark, new Vector3(-1.2f, 0, 0));
+        MeshNode("glowing", LitSquare(), glowing, new Vector3(0, 0, 0));
+        MeshNode("masked", LitSquare(), masked, new Vector3(1.2f, 0, 0));
+
+        var shot = RunAndCapture(frames: 2);
+
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(-1.2f, 0, 0)), Color.Black, tolerance: 2);
+        AssertPixel(shot, camera.WorldToScreenPoint(Vector3.Zero), orange, tolerance: 3);
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(0.95f, 0, 0)), orange, tolerance: 3);
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(1.45f, 0, 0)), Color.Black, tolerance: 2);
+    }
+
+    [WindowFact]
+    public void ANormalMapBendsTheLightTheSameWithTangentsAndWithout()
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        Probe(_ => Color.Black);
+        // Light from the upper right, grazing the squares; the map leans every normal that way, along +u and +v.
+        Light(new Vector3(-1, -1, 0.5f));
+        var bump = new Texture(1, 1, [(byte)(0.7f * 255), (byte)(0.7f * 255), (byte)(0.91f * 255), 255], "leaning normals");
+        Material Bumped()
+        {
+            var material = Standard(metallic: 0, roughness: 1);
+            material.SetTexture(StandardShader.BumpMapProperty, bump);
+            material.EnableKeyword(StandardShader.NormalMapKeyword);
+            return material;
+        }
+        MeshNode("flat", LitSquare(), Standard(metallic: 0, roughness: 1), new Vector3(-1.2f, 0, 0));
+        MeshNode("with tangents", LitSquare(tangents: true), Bumped(), Vector3.Zero);
+        MeshNode("without tangents", LitSquare(tangents: false), Bumped(), new Vector3(1.2f, 0, 0));
+
+        var shot = RunAndCapture(frames: 2);
+
+        var flat = PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(-1.2f, 0, 0))));
+        var withTangents = PixelAt(shot, Flat(camera.WorldToScreenPoint(Vector3.Zero)));
+        Assert.True(withTangents.R > flat.R + 0.2f, $"Bent {withTangents}, flat {flat}.");
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(1.2f, 0, 0)), withTangents, tolerance: 4);
+    }
+
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     /// <summary>The brightest channel of any pixel within a sphere's outline on the screen.</summary>
