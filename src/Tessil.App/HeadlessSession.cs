@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tessil.Core.Service;
 using Tessil.Platform.Engine;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -14,7 +15,8 @@ internal sealed class HeadlessSession : IDisposable
 
     private readonly FrameLoop _loop = new();
 
-    public HeadlessSession(ViewerOptions options) => ViewerScene.Build(_loop, options);
+    // The offline commands read no branding: their token and address come from the command line and the environment.
+    public HeadlessSession(ViewerOptions options) => ViewerScene.BuildServices(_loop, options, new BrandingSettings());
 
     public bool HasToken => TessilAuthManager.Instance.Token is not null;
 

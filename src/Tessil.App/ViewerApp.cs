@@ -1,7 +1,9 @@
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Raylib;
 using Tessil.Platform.Storage;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -22,6 +24,9 @@ public static class ViewerApp
     /// <summary>The log file in the persistent data directory when none is named.</summary>
     public const string DefaultLogFileName = "viewer.log";
 
+    /// <summary>The branding used when none is named: the demo one shipped beside the executable.</summary>
+    public static string DefaultBrandingFile => Path.Combine(AppContext.BaseDirectory, "branding", "demo.json");
+
     public static int Run(ViewerOptions options)
     {
         var logFile = OpenLogFile(options.LogFile);
@@ -31,7 +36,17 @@ public static class ViewerApp
             Log.AddSink(logFile);
         try
         {
-            return RunWindow(options);
+            BrandingSettings branding;
+            try
+            {
+                branding = BrandingFile.Load(options.BrandingFile ?? DefaultBrandingFile);
+            }
+            catch (BrandingException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return FailureExitCode;
+            }
+            return RunWindow(options, branding);
         }
         finally
         {
@@ -63,14 +78,16 @@ public static class ViewerApp
         }
     }
 
-    private static int RunWindow(ViewerOptions options)
+    private static int RunWindow(ViewerOptions options, BrandingSettings branding)
     {
+        if (options.Device is { } device)
+            CurrentDevice.Use(device);
         using var loop = new FrameLoop();
-        ViewerScene.Build(loop, options);
+        ViewerScene.Build(loop, options, branding);
         WindowHost window;
         try
         {
-            window = WindowHost.Open(new WindowOptions(Name, options.Width, options.Height));
+            window = WindowHost.Open(new WindowOptions(branding.CompanyName ?? Name, options.Width, options.Height));
         }
         catch (DisplayUnavailableException e)
         {

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tessil.Core.Service;
+using Tessil.Platform.Device;
 
 namespace Tessil.App;
 
@@ -10,6 +11,8 @@ namespace Tessil.App;
 /// </summary>
 public sealed class ViewerCommandLine
 {
+    private static readonly string DeviceNames = string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
+
     private readonly Option<int?> _width = PositiveNumber("--width", "PIXELS",
         "Window width (default: 540, or less to fit the display; given alone, the height follows at 9:16)");
 
@@ -53,6 +56,31 @@ public sealed class ViewerCommandLine
         },
     };
 
+    private readonly Option<string?> _branding = new("--branding")
+    {
+        HelpName = "FILE",
+        Description = "Branding file: the company's name, logo, fonts, colours and screens (default: the demo branding beside the viewer)",
+    };
+
+    private readonly Option<DeviceProfile?> _device = new("--device")
+    {
+        HelpName = "NAME",
+        Description = $"Simulated device: {DeviceNames} (default: {DeviceProfiles.Default.Name})",
+        CustomParser = result =>
+        {
+            var name = result.Tokens is [var only] ? only.Value : "";
+            try
+            {
+                return DeviceProfiles.Get(name);
+            }
+            catch (ArgumentException)
+            {
+                result.AddError($"--device must be one of {DeviceNames}, not '{name}'.");
+                return null;
+            }
+        },
+    };
+
     private readonly RootCommand _command;
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
@@ -72,6 +100,8 @@ public sealed class ViewerCommandLine
             _logFile,
             _token,
             _apiUrl,
+            _branding,
+            _device,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
         _command.SetAction(result => run(Read(result)));
@@ -90,6 +120,8 @@ public sealed class ViewerCommandLine
         LogFile = result.GetValue(_logFile),
         Token = result.GetValue(_token),
         ApiUrl = result.GetValue(_apiUrl),
+        BrandingFile = result.GetValue(_branding),
+        Device = result.GetValue(_device),
     };
 
     private static Option<int?> PositiveNumber(string name, string helpName, string description) => new(name)

@@ -1,3 +1,5 @@
+using Tessil.Platform.Device;
+
 namespace Tessil.App;
 
 /// <summary>What the command line asks of the viewer. Left-out values are null.</summary>
@@ -23,4 +25,10 @@ public sealed record ViewerOptions
 
     /// <summary>The platform API base URL; null falls back to the branding.</summary>
     public Uri? ApiUrl { get; init; }
+
+    /// <summary>The branding file; null is the demo branding shipped beside the executable.</summary>
+    public string? BrandingFile { get; init; }
+
+    /// <summary>The simulated device; null keeps the default one.</summary>
+    public DeviceProfile? Device { get; init; }
 }

@@ -1,19 +1,46 @@
 using Tessil.Core.Service;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+using Tessil.SDK.UI;
+using Tessil.WhiteLabel;
+using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 
 namespace Tessil.App;
 
-/// <summary>Builds the start scene: the services configured from the command line and environment.</summary>
+/// <summary>
+/// Builds the start scene: the services configured from the command line, the environment and the
+/// branding; for the window also the company's configuration, the UI manager with the app's
+/// screens, the pointer router, and the main controller, which opens the first screen.
+/// </summary>
 public static class ViewerScene
 {
-    public static void Build(FrameLoop loop, ViewerOptions options)
+    public static void Build(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
     {
-        if (options.ApiUrl is not null)
-            DefaultRestService.PlatformApiUrl = options.ApiUrl.ToString().TrimEnd('/');
+        BuildServices(loop, options, branding);
+
+        // Configured before the node enters the scene, so screens read the branding from the start.
+        var configuration = SceneNode.CreateTemplate("Configuration");
+        configuration.AddBehaviour<GlobalConfig>().Configure(branding);
+        configuration.MoveToScene(loop.Scene);
+
+        var ui = SceneNode.CreateTemplate("UI");
+        ScreenTemplates.Register(ui.AddBehaviour<TessilUIManager>());
+        ui.AddBehaviour<PointerRouter>();
+        ui.MoveToScene(loop.Scene);
+
+        new SceneNode("Main").AddBehaviour<MainController>();
+    }
+
+    /// <summary>The services alone, for commands that run without a window.</summary>
+    public static void BuildServices(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
+    {
+        if ((options.ApiUrl ?? branding.ApiUrl) is { } apiUrl)
+            DefaultRestService.PlatformApiUrl = apiUrl.ToString().TrimEnd('/');
 
         // The token is configured before the node enters the scene, so the manager reads it when created.
         var services = SceneNode.CreateTemplate("Services");
-        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, fallback: null);
+        services.AddBehaviour<TessilAuthManager>().ConfiguredToken = AccessTokenSource.Resolve(options.Token, branding.AccessToken);
         services.MoveToScene(loop.Scene);
     }
 }

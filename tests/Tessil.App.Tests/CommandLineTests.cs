@@ -8,7 +8,7 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "offline"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "offline"], option => Assert.Contains(option, run.Output));
     }
 
     [Theory]
@@ -18,6 +18,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--api-url", "ftp://host/api" }, "--api-url must be an absolute http or https address, not 'ftp://host/api'")]
     [InlineData(new[] { "--api-url", "host/api" }, "--api-url must be an absolute http or https address")]
+    [InlineData(new[] { "--device", "tablet" }, "--device must be one of ar-phone, phone-no-ar, phone-no-gyro, desktop-webcam, not 'tablet'")]
     public void RejectsBadValuesBeforeOpeningAWindow(string[] args, string message)
     {
         var run = ViewerProcess.RunWithoutDisplay(args);
@@ -25,6 +26,20 @@ public class CommandLineTests
         // Exit code 1 is a usage error; a check that let the value through would reach the display (2).
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains(message, run.Error);
+    }
+
+    [Fact]
+    public void ABrandingFileThatCannotBeUsedStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow()
+    {
+        using var dir = new TempDirectory();
+        var branding = dir.File("branding.json");
+        File.WriteAllText(branding, """{ "logo": "missing.png" }""");
+
+        var run = ViewerProcess.RunWithoutDisplay("--branding", branding, "--frames", "1");
+
+        Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"The branding file {branding}: logo names missing.png, which does not exist", line);
     }
 
     [Fact]

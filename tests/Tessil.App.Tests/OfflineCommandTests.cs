@@ -5,6 +5,7 @@ using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -106,7 +107,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     private static (Target? Target, RestError? Error) SmartTarget(string targetOid, string token)
     {
         using var loop = new FrameLoop();
-        ViewerScene.Build(loop, new ViewerOptions { Token = token });
+        ViewerScene.BuildServices(loop, new ViewerOptions { Token = token }, new BrandingSettings());
         (Target?, RestError?)? answer = null;
         TessilSmartRestService.Instance.GetTarget(targetOid, (target, error) => answer = (target, error));
         Assert.True(loop.RunUntil(() => answer is not null, TimeSpan.FromSeconds(10)), "The smart service did not answer.");

@@ -25,6 +25,7 @@ internal sealed class PlatformApi(ContentCatalog catalog, PlatformTokenService t
         api.MapGet("/targets/{targetOid}/elements/{elementOid}/datasheet",
             (HttpContext http, string targetOid, string elementOid) => ElementDatasheets(GrantOf(http), targetOid, elementOid));
         api.MapGet("/assets/{assetOid}/data", (HttpContext http, string assetOid) => Asset(GrantOf(http), assetOid));
+        api.MapAssetFiles(catalog, GrantOf);
         api.MapGet("/datasheets/{datasheetOid}", (HttpContext http, string datasheetOid) => Datasheet(GrantOf(http), datasheetOid));
         api.MapGet("/users/datasheets", (HttpContext http) => Envelope.Ok(catalog.UserDatasheets(GrantOf(http))));
         api.MapGet("/projects/{projectOid}/targets/otf", (HttpContext http, string projectOid) => MarkerFile(GrantOf(http), projectOid));

@@ -27,6 +27,9 @@ internal sealed class ContentCatalog(string contentRoot)
 
     public JsonObject? FindAsset(AccessGrant grant, string assetOid) => First(grant, project => project.Asset(assetOid));
 
+    public StoredAsset? FindStoredAsset(AccessGrant grant, string assetOid) =>
+        Granted(grant).Select(project => project.StoredAsset(assetOid)).FirstOrDefault(asset => asset is not null);
+
     public JsonObject? FindDatasheet(AccessGrant grant, string datasheetOid) => First(grant, project => project.Datasheet(datasheetOid));
 
     /// <summary>The user's datasheets: those of the granted projects whose template is global.</summary>

@@ -12,7 +12,7 @@ namespace Tessil.PlatformServer.Content;
 /// <item>"{projectOid}/project.json": the project record with "targets", its full target list;</item>
 /// <item>"assets/assets.json": the records of all the project's assets;</item>
 /// <item>"assets/{assetOid}/{file}": each asset's file as the viewer's asset cache keeps it: a 3D
-/// model as "scene.glb", a video as "video.mp4", anything else under its own file name;</item>
+/// model converted to "scene.glb" (with its companion files), a video as "video.mp4", anything else under its own file name;</item>
 /// <item>"otf/{projectOid}.otf": the marker file, when the project has one.</item>
 /// </list>
 /// </summary>
@@ -22,7 +22,6 @@ internal sealed class OfflinePackageBuilder(ProjectContent project)
 
     private const int Object3DType = 1;
     private const int VideoType = 8;
-    private const string ModelFileName = "scene.glb";
     private const string VideoFileName = "video.mp4";
     private const int BufferSize = 81920;
 
@@ -37,14 +36,22 @@ internal sealed class OfflinePackageBuilder(ProjectContent project)
         var record = project.Record();
         record["targets"] = new JsonArray([.. project.Targets()]);
         var assets = project.Assets();
-        var assetFiles = assets.Select(asset => (Entry: AssetEntryName(asset), File: FileOf(asset))).ToList();
+        var assetFiles = assets.Select(asset => (Asset: asset, File: FileOf(asset))).ToList();
+        // Models travel converted, as the viewer would download them: "scene.glb" and its companions.
+        var convertedModels = assetFiles.Where(a => TypeOf(a.Asset) == Object3DType)
+            .ToDictionary(a => OidOf(a.Asset), a => ConvertedModel.Archive(OidOf(a.Asset), a.File));
         var markerFile = project.MarkerFile();
 
         using var archive = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true);
         WriteJson(archive, $"{project.Oid}/{ProjectFolder.ProjectFileName}", record);
         WriteJson(archive, $"{ProjectFolder.AssetsFolderName}/assets.json", new JsonArray([.. assets]));
-        foreach (var (entry, file) in assetFiles)
-            archive.CreateEntryFromFile(file.FullName, entry);
+        foreach (var (asset, file) in assetFiles)
+        {
+            if (convertedModels.TryGetValue(OidOf(asset), out var model))
+                CopyEntries(model, archive, $"{ProjectFolder.AssetsFolderName}/{OidOf(asset)}/");
+            else
+                archive.CreateEntryFromFile(file.FullName, AssetEntryName(asset));
+        }
         if (markerFile is not null)
             archive.CreateEntryFromFile(markerFile.FullName, $"otf/{project.Oid}.otf");
     }
@@ -71,6 +78,17 @@ internal sealed class OfflinePackageBuilder(ProjectContent project)
         }
     }
 
+    private static void CopyEntries(byte[] zip, ZipArchive target, string prefix)
+    {
+        using var source = new ZipArchive(new MemoryStream(zip), ZipArchiveMode.Read);
+        foreach (var entry in source.Entries)
+        {
+            using var from = entry.Open();
+            using var to = target.CreateEntry(prefix + entry.FullName).Open();
+            from.CopyTo(to);
+        }
+    }
+
     private static void WriteJson(ZipArchive archive, string entryName, JsonNode node)
     {
         using var stream = archive.CreateEntry(entryName).Open();
@@ -80,12 +98,7 @@ internal sealed class OfflinePackageBuilder(ProjectContent project)
 
     private static string AssetEntryName(JsonObject asset)
     {
-        var cachedName = TypeOf(asset) switch
-        {
-            Object3DType => ModelFileName,
-            VideoType => VideoFileName,
-            _ => FileNameOf(asset),
-        };
+        var cachedName = TypeOf(asset) == VideoType ? VideoFileName : FileNameOf(asset);
         return $"{ProjectFolder.AssetsFolderName}/{OidOf(asset)}/{cachedName}";
     }
 

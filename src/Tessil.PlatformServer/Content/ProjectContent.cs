@@ -62,6 +62,10 @@ internal sealed class ProjectContent
         return asset?.DeepClone().AsObject();
     }
 
+    /// <summary>The asset's record with its file, or null when the project has no such asset.</summary>
+    public StoredAsset? StoredAsset(string oid) =>
+        Asset(oid) is { } record ? new StoredAsset(record, _folder.AssetFile(oid, Content.StoredAsset.FileNameOf(record))) : null;
+
     public JsonObject? Datasheet(string oid)
     {
         if (!_datasheets.TryGetValue(oid, out var datasheet))

@@ -67,11 +67,14 @@ internal sealed class ProjectFolder
             .ToList();
     }
 
-    /// <summary>The file an asset record names, beside its "asset.json"; null when the name is not a single file name or no such file exists.</summary>
+    /// <summary>
+    /// The file of that name beside the asset's record, or null when the oid is not safe, the name is
+    /// not a plain file name (no folders, not the record itself) or there is no such file.
+    /// </summary>
     public FileInfo? AssetFile(string oid, string? fileName)
     {
-        if (!SafeOid.IsSafe(oid) || string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".."
-            || Path.GetFileName(fileName) != fileName || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        if (!SafeOid.IsSafe(oid) || string.IsNullOrWhiteSpace(fileName) || fileName is "." or ".." or AssetFileName
+            || fileName.IndexOfAny(['/', '\\']) >= 0 || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             return null;
         var file = new FileInfo(Path.Combine(_path, AssetsFolderName, oid, fileName));
         return file.Exists ? file : null;

@@ -82,7 +82,8 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
 
         Assert.True(Download(PlatformProject(Demo)));
 
-        Assert.Equal(["badge-image", "box-model", "poster-image"], ReadAssetList(AccountFolder).Select(asset => asset.Oid));
+        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "studio-cubemap", "welcome-audio"],
+            ReadAssetList(AccountFolder).Select(asset => asset.Oid));
     }
 
     [Fact]

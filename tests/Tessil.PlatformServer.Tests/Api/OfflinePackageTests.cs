@@ -19,7 +19,9 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
         var package = await DownloadAsync(Server, Demo, Server.DemoToken);
 
         Assert.Equal(
-            ["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/poster-image/poster.png", $"{Demo}/project.json", $"otf/{Demo}.otf"],
+            ["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/intro-video/video.mp4",
+             "assets/poster-image/poster.png", "assets/studio-cubemap/studio.jpg", "assets/welcome-audio/welcome chime.ogg",
+             $"{Demo}/project.json", $"otf/{Demo}.otf"],
             package.Keys.Order(StringComparer.Ordinal));
         var samples = Path.Combine(ServerUnderTest.SamplesDirectory, Demo);
         Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "assets", "box-model", "Box.glb")), package["assets/box-model/scene.glb"]);
@@ -33,7 +35,8 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
         Assert.True(JsonNode.DeepEquals(expected, project), project.ToJsonString());
 
         var assets = JsonNode.Parse(package["assets/assets.json"])!.AsArray();
-        Assert.Equal(["badge-image", "box-model", "poster-image"], assets.Select(asset => asset!["oid"]!.GetValue<string>()));
+        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "studio-cubemap", "welcome-audio"],
+            assets.Select(asset => asset!["oid"]!.GetValue<string>()));
         Assert.Equal("Box.glb", assets[1]!["filename"]!.GetValue<string>());
     }
 

@@ -13,7 +13,7 @@ internal static class OfflineFolders
     public static string Temp => Path.Combine(DataPaths.Persistent, TessilOfflineManager.TempFolderName);
 
     /// <summary>The asset downloader's cache, shared with online use: one folder per asset oid.</summary>
-    public static string AssetCache => Path.Combine(DataPaths.Persistent, TessilOfflineManager.AssetsFolderName);
+    public static string AssetCache => TessilAssetDownloader.AssetDir;
 
     /// <summary>The marker-file cache's folder.</summary>
     public static string MarkerFiles => Path.Combine(DataPaths.Persistent, TessilOfflineManager.OtfFolderName);

@@ -1,0 +1,30 @@
+using StbImageSharp;
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Core.Service;
+
+/// <summary>Turns the bytes of an encoded image (PNG or JPEG) into a texture.</summary>
+internal static class ImageTextureDecoder
+{
+    private const int PlaceholderSize = 2;
+
+    /// <summary>
+    /// The decoded image as RGBA rows from the top down. Bytes that do not decode still give a
+    /// texture, a transparent 2 × 2 one with its pixels, as callers show (or sample) whatever they get.
+    /// </summary>
+    public static Texture Decode(byte[] encoded, string name)
+    {
+        try
+        {
+            var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data, name);
+        }
+        catch (Exception e)
+        {
+            // The decoder is a port of C code: damaged data fails in many ways, none of them the caller's fault.
+            Log.Warning($"The image {name} could not be decoded ({e.Message}); it shows as a blank texture.");
+            return new Texture(PlaceholderSize, PlaceholderSize, new byte[PlaceholderSize * PlaceholderSize * 4], name);
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+
+namespace Tessil.WhiteLabel.Screens;
+
+/// <summary>The node shapes the screen templates are built from, in reference-resolution units.</summary>
+internal static class ScreenNodes
+{
+    /// <summary>A template root that covers the whole canvas.</summary>
+    public static SceneNode FullScreenRoot(string name)
+    {
+        var root = SceneNode.CreateTemplate(name);
+        var layout = RectLayout.Of(root);
+        layout.AnchorMin = Vector2.Zero;
+        layout.AnchorMax = Vector2.One;
+        layout.SizeDelta = Vector2.Zero;
+        return root;
+    }
+
+    /// <summary>A child of <paramref name="size"/> whose centre sits <paramref name="offset"/> from its parent's centre.</summary>
+    public static SceneNode Centered(SceneNode parent, string name, Vector2 offset, Vector2 size)
+    {
+        var node = new SceneNode(name, parent);
+        var layout = RectLayout.Of(node);
+        layout.AnchoredPosition = offset;
+        layout.SizeDelta = size;
+        return node;
+    }
+}

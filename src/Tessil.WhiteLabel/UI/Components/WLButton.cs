@@ -1,0 +1,31 @@
+using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+
+namespace Tessil.WhiteLabel.UI.Components;
+
+/// <summary>A button that takes the company's button colours, unless its template keeps its own.</summary>
+public sealed class WLButton : Button
+{
+    public enum Style
+    {
+        /// <summary>The state colours become <see cref="GlobalConfig.ButtonColors"/>.</summary>
+        Global = 0,
+
+        /// <summary>The template's colours stay.</summary>
+        Custom = 1,
+    }
+
+    [Stored] private Style _style;
+
+    public Style ButtonStyle
+    {
+        get => _style;
+        set => _style = value;
+    }
+
+    protected override void OnStart()
+    {
+        if (_style == Style.Global)
+            Colors = GlobalConfig.Instance.ButtonColors;
+    }
+}

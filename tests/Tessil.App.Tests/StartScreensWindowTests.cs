@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tessil.Platform.Rendering;
+using Tessil.WhiteLabel.Screens;
+
+namespace Tessil.App;
+
+/// <summary>
+/// The real viewer with the demo branding: the loading screen while the AR stack boots (eight
+/// frames on the default device), then, once it has faded out, the home screen. Screens are laid out for 1080 × 1920, so
+/// in the 540 × 960 window a reference unit is half a pixel.
+/// </summary>
+public class StartScreensWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const float PixelsPerUnit = Width / 1080f;
+
+    // The demo branding's company colour, #0FA3B1.
+    private static readonly (byte R, byte G, byte B) Company = (0x0F, 0xA3, 0xB1);
+
+    [Fact]
+    public void TheLoadingScreenShowsTheLogoAndLightsADotInTheCompanyColourThenHomeTakesOver()
+    {
+        using var dir = new TempDirectory();
+
+        var loading = Shoot(dir, frames: 6);
+        Assert.True(IsWhite(loading[5, 5]));
+        var logoBox = Box(LoadingScreenTemplate.LogoOffset, LoadingScreenTemplate.LogoSize);
+        var logoPixels = Pixels(loading, logoBox).ToList();
+        Assert.InRange(logoPixels.Count(p => !IsWhite(p)), logoPixels.Count / 10, logoPixels.Count);
+        var dotRow = Box(LoadingScreenTemplate.DotsOffset, new Vector2(3 * LoadingScreenTemplate.DotSpacing, LoadingScreenTemplate.DotDiameter));
+        Assert.Contains(Pixels(loading, dotRow), IsLitInTheCompanyColour);
+
+        var home = Shoot(dir, frames: 90);
+        Assert.DoesNotContain(Pixels(home, dotRow), IsLitInTheCompanyColour);
+        Assert.DoesNotContain(Pixels(home, dotRow), IsWhite);
+        var titleBox = Box(Vector2.Zero, PlaceholderScreenTemplate.TitleSize);
+        Assert.Contains(Pixels(home, titleBox), IsWhite);
+        Assert.True(IsBackground(home[5, 5]));
+    }
+
+    [Theory]
+    [InlineData("ar-phone", "WorldSurfaceDetection, GyroscopeSurfaceDetection, WorldMarkerTracking, ImageMarkerTracking")]
+    [InlineData("phone-no-ar", "GyroscopeSurfaceDetection, ImageMarkerTracking")]
+    [InlineData("desktop-webcam", "ImageMarkerTracking")]
+    public void TheBootReportsTheChosenDevicesFeaturesInOneLine(string device, string features)
+    {
+        using var dir = new TempDirectory();
+        var log = dir.File("viewer.log");
+
+        var run = ViewerProcess.RunOnDisplay("--device", device, "--frames", "20", "--log-file", log);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(File.ReadAllLines(log), l => l.Contains("AR features: ", StringComparison.Ordinal));
+        Assert.EndsWith($"AR features: {features}", line);
+    }
+
+    private static Screenshot Shoot(TempDirectory dir, int frames)
+    {
+        var png = dir.File($"frame{frames}.png");
+        var run = ViewerProcess.RunOnDisplay("--width", $"{Width}", "--height", $"{Height}", "--frames", $"{frames}", "--screenshot", png);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return Screenshot.Load(png);
+    }
+
+    /// <summary>A box given from the screen's centre in reference units (y up), in screenshot pixels (y down).</summary>
+    private static (int X0, int Y0, int X1, int Y1) Box(Vector2 centreOffset, Vector2 size)
+    {
+        var centre = new Vector2(Width / 2f + centreOffset.X * PixelsPerUnit, Height / 2f - centreOffset.Y * PixelsPerUnit);
+        var half = size * PixelsPerUnit / 2;
+        return ((int)(centre.X - half.X), (int)(centre.Y - half.Y), (int)(centre.X + half.X), (int)(centre.Y + half.Y));
+    }
+
+    private static IEnumerable<(byte R, byte G, byte B, byte A)> Pixels(Screenshot shot, (int X0, int Y0, int X1, int Y1) box)
+    {
+        for (var y = box.Y0; y < box.Y1; y++)
+            for (var x = box.X0; x < box.X1; x++)
+                yield return shot[x, y];
+    }
+
+    // At least about half way from the grey of a resting dot to the company colour, even while the
+    // screen fades out over the dark background: grey and the background are nearly neutral, the
+    // company colour is far bluer and greener than red.
+    private static bool IsLitInTheCompanyColour((byte R, byte G, byte B, byte A) p) =>
+        p.B - p.R > (Company.B - Company.R) / 4 && p.G - p.R > (Company.G - Company.R) / 4;
+
+    private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 240 && p.B > 240;
+
+    private static bool IsBackground((byte R, byte G, byte B, byte A) p)
+    {
+        var (r, g, b, _) = Camera.DefaultBackgroundColor.ToBytes();
+        return p == (r, g, b, 255);
+    }
+}
