@@ -17,8 +17,7 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
     public void ASmoothMetalMirrorsTheProbeAndShowsASharpHighlightWhereARoughOneBlursThem(bool specularSetup, float smooth, float rough)
     {
         var camera = Camera(new Vector3(0, 0, -4));
-        // Red behind the camera, deep blue ahead: a mirror's centre shows red, its rim blue.
-        Probe(d => d.Z < 0 ? Red : DeepBlue);
+        Probe(RedSpotBehindTheCamera);
         Light(new Vector3(1, -1, 1));
         Material Metal(float glossiness)
         {
@@ -45,6 +44,42 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
         var (smoothPeak, roughPeak) = (Brightest(shot, camera, left, 0.6f), Brightest(shot, camera, right, 0.6f));
         Assert.True(smoothPeak > 0.95f && roughPeak < smoothPeak - 0.1f, $"Highlights: smooth {smoothPeak}, rough {roughPeak}.");
         Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData(StandardShader.MetallicGlossMapKeyword)]
+    [InlineData(StandardShader.SpecGlossMapKeyword)]
+    public void GlossMapsSetMetalnessAndRoughnessPixelByPixel(string keyword)
+    {
+        var camera = Camera(new Vector3(0, 0, -5));
+        Probe(RedSpotBehindTheCamera);
+        Light(Vector3.UnitZ, intensity: 0);
+        // Quadrants: a smooth metal, a rough metal, a smooth non-metal and a rough non-metal.
+        // In the specular workflow a metal is a white specular colour, a non-metal the dull grey of plastics.
+        Color Texel(bool metal, bool smooth) => keyword == StandardShader.MetallicGlossMapKeyword
+            ? new Color(0, smooth ? 0.05f : 1, metal ? 1 : 0)
+            : (metal ? Color.White : Color.FromBytes(60, 60, 60)).WithAlpha(smooth ? 0.95f : 0.05f);
+        var map = Quadrants(Texel(true, true), Texel(true, false), Texel(false, true), Texel(false, false), texels: 8);
+        var material = Standard(metallic: 1, roughness: 1);
+        material.EnableKeyword(keyword);
+        if (keyword == StandardShader.SpecGlossMapKeyword)
+        {
+            material.SetTexture(StandardShader.SpecGlossMapProperty, map);
+            material.SetColor(StandardShader.SpecColorProperty, Color.White);
+        }
+        else
+        {
+            material.SetTexture(StandardShader.MetallicGlossMapProperty, map);
+        }
+        MeshNode("square", LitSquare(), material, Vector3.Zero).Node.LocalScale = new Vector3(2);
+
+        var shot = RunAndCapture(frames: 2, keyword);
+
+        Color At(float x, float y) => PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(x, y, 0))));
+        var (mirror, blur, smoothPlastic) = (At(-0.5f, 0.5f), At(0.5f, 0.5f), At(-0.5f, -0.5f));
+        Assert.True(mirror.R > 0.6f && mirror.B < 0.3f, $"The smooth metal is {mirror}, not the red behind the camera.");
+        Assert.True(blur.R - blur.B < mirror.R - mirror.B - 0.3f, $"The rough metal is {blur}, not a blur of red and blue.");
+        Assert.True(smoothPlastic.R < mirror.R - 0.3f, $"The smooth non-metal is {smoothPlastic}, as bright as a mirror.");
     }
 
     [WindowFact]
@@ -188,6 +223,9 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
         Assert.True(withTangents.R > flat.R + 0.2f, $"Bent {withTangents}, flat {flat}.");
         AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(1.2f, 0, 0)), withTangents, tolerance: 4);
     }
+
+    /// <summary>Deep blue surroundings with a red spot behind a camera that looks along +z: a mirror facing the camera shows the spot, a rough surface a blur of mostly blue.</summary>
+    private static Color RedSpotBehindTheCamera(Vector3 direction) => direction.Z < -0.9f ? Red : DeepBlue;
 
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 

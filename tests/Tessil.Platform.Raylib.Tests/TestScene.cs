@@ -205,9 +205,21 @@ internal static class TestScene
         return node.AddBehaviour<T>();
     }
 
-    /// <summary>A texture of 2 × 2 pixels, rows from the top: <paramref name="topLeft"/>, top right, then bottom left, bottom right.</summary>
-    public static Texture Quadrants(Color topLeft, Color topRight, Color bottomLeft, Color bottomRight) =>
-        new(2, 2, [.. Bytes(topLeft), .. Bytes(topRight), .. Bytes(bottomLeft), .. Bytes(bottomRight)], "quadrants");
+    /// <summary>
+    /// A texture of four quadrants of <paramref name="texels"/> × <paramref name="texels"/> pixels,
+    /// rows from the top: <paramref name="topLeft"/>, top right, then bottom left, bottom right.
+    /// </summary>
+    public static Texture Quadrants(Color topLeft, Color topRight, Color bottomLeft, Color bottomRight, int texels = 1)
+    {
+        var size = texels * 2;
+        var pixels = new byte[size * size * 4];
+        for (var i = 0; i < size * size; i++)
+        {
+            var (top, left) = (i / size < texels, i % size < texels);
+            Bytes(top ? (left ? topLeft : topRight) : (left ? bottomLeft : bottomRight)).CopyTo(pixels, i * 4);
+        }
+        return new Texture(size, size, pixels, "quadrants");
+    }
 
     public static Texture Plain(Color color) => new(1, 1, Bytes(color), "plain");
 
