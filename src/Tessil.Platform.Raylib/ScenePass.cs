@@ -19,6 +19,7 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
         var view = camera.ViewMatrix;
         float Distance(Vector3 world) => Vector3.Transform(world, view).Z;
         var frame = new StandardFrame(camera.Node.Position, SceneLight.Of(Light.Main));
+        var probes = scene.FindBehaviours<ReflectionProbe>();
         var draws = new List<SceneDraw>();
         foreach (var renderer in scene.FindBehaviours<MeshRenderer>())
         {
@@ -38,7 +39,7 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
                 Action run;
                 if (material.Shader.Name == StandardShader.Name)
                 {
-                    var around = surroundings ??= standard.SurroundingsOf(renderer);
+                    var around = surroundings ??= standard.SurroundingsOf(renderer, probes);
                     run = () => standard.Draw(part, material, world, frame, around);
                 }
                 else

@@ -15,9 +15,9 @@ internal sealed class StandardDrawer(TextureUploads textures, CubemapUploads cub
     private readonly StandardTextures _textures = new(textures);
     private readonly Cubemap _defaultSurroundings = DefaultSurroundings.Create();
 
-    /// <summary>What the renderer's surfaces reflect this frame.</summary>
-    public Surroundings SurroundingsOf(Renderer renderer) =>
-        ReflectionProbe.For(renderer) is { Texture: { } cubemap } probe
+    /// <summary>What the renderer's surfaces reflect this frame, of the scene's <paramref name="probes"/>.</summary>
+    public Surroundings SurroundingsOf(Renderer renderer, IReadOnlyList<ReflectionProbe> probes) =>
+        ReflectionProbe.For(renderer, probes) is { Texture: { } cubemap } probe
             ? new Surroundings(cubemaps.Get(cubemap), probe.Intensity)
             : new Surroundings(cubemaps.Get(_defaultSurroundings), 1f);
 

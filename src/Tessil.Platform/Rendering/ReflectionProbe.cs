@@ -55,14 +55,16 @@ public sealed class ReflectionProbe : Behaviour
     /// <summary>
     /// The probe a renderer reflects: none when its probe usage is off; else, of the enabled probes
     /// with a cube map whose box holds the renderer's probe anchor (its bounds' centre without one),
-    /// the most important, then the smallest, then the nearest; none when no box holds it.
+    /// the most important, then the smallest, then the nearest; none when no box holds it. The
+    /// candidates are the scene's probes unless <paramref name="probes"/> gives them (found once for
+    /// many renderers).
     /// </summary>
-    public static ReflectionProbe? For(Renderer renderer)
+    public static ReflectionProbe? For(Renderer renderer, IEnumerable<ReflectionProbe>? probes = null)
     {
         if (renderer.ReflectionProbeUsage == ReflectionProbeUsage.Off)
             return null;
         var point = renderer.ProbeAnchor?.Position ?? renderer.Bounds.Center;
-        return FrameLoop.Current.Scene.FindBehaviours<ReflectionProbe>()
+        return (probes ?? FrameLoop.Current.Scene.FindBehaviours<ReflectionProbe>())
             .Where(p => p.IsActiveAndEnabled && p._texture is not null && Holds(p.Bounds, point))
             .OrderByDescending(p => p._importance)
             .ThenBy(p => p._size.X * p._size.Y * p._size.Z)

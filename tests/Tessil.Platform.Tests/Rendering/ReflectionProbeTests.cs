@@ -34,6 +34,8 @@ public class ReflectionProbeTests : LoopTest
         Assert.Same(far, ReflectionProbe.For(RendererAt(new Vector3(-1, 0, 0))));
         Assert.Same(wide, ReflectionProbe.For(RendererAt(new Vector3(20, 0, 0))));
         Assert.Null(ReflectionProbe.For(RendererAt(new Vector3(60, 0, 0))));
+        // Candidates given: only those count.
+        Assert.Same(far, ReflectionProbe.For(RendererAt(new Vector3(1, 0, 0)), [far, wide]));
 
         wide.Importance = 2;
         Assert.Same(wide, ReflectionProbe.For(RendererAt(new Vector3(1, 0, 0))));
