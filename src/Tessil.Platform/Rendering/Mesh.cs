@@ -50,6 +50,10 @@ public sealed class Mesh
         set => _normals = PerVertex(value, nameof(Normals));
     }
 
+    /// <summary>
+    /// Directions along +u, with the bitangent's side in w: w × (normal × tangent) runs along +v
+    /// (−1 for a texture laid on unmirrored, as the scene is left-handed). A mirroring world matrix flips it.
+    /// </summary>
     public Vector4[] Tangents
     {
         get => _tangents;
