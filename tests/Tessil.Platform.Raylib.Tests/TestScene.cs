@@ -56,14 +56,13 @@ internal static class TestScene
         return light;
     }
 
-    /// <summary>The rotation that turns the forward axis (+z) to the direction.</summary>
+    /// <summary>The rotation that turns the forward axis (+z) to the direction, keeping the right axis level.</summary>
     public static Quaternion Towards(Vector3 direction)
     {
         direction = Vector3.Normalize(direction);
-        var axis = Vector3.Cross(Vector3.UnitZ, direction);
-        if (axis.LengthSquared() < 1e-12f)
-            return direction.Z > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(direction.Z, -1, 1)));
+        var pitch = MathF.Asin(Math.Clamp(-direction.Y, -1, 1));
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        return Rotations.FromEuler(pitch * 180 / MathF.PI, yaw * 180 / MathF.PI, 0);
     }
 
     /// <summary>A probe around the origin showing surroundings of 32 pixels a face edge, coloured by direction.</summary>
