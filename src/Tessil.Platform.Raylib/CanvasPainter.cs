@@ -3,7 +3,7 @@ using Tessil.Platform.Widgets;
 
 namespace Tessil.Platform.Raylib;
 
-/// <summary>Draws a canvas's items onto a target: quads as they are, texts as glyph quads from the atlases.</summary>
+/// <summary>Draws a canvas's items onto a target: quads as they are, texts as glyph quads from the atlases, meshes triangle by triangle.</summary>
 internal sealed class CanvasPainter(TextureUploads textures, GlyphAtlases atlases)
 {
     public void Paint(CanvasDrawing drawing, CanvasTarget target)
@@ -18,6 +18,10 @@ internal sealed class CanvasPainter(TextureUploads textures, GlyphAtlases atlase
                     break;
                 case TextDraw text:
                     PaintText(text, target);
+                    break;
+                case MeshDraw mesh:
+                    for (var i = 0; i < mesh.Triangles.Count; i += 3)
+                        target.Triangle(mesh.Vertices[mesh.Triangles[i]], mesh.Vertices[mesh.Triangles[i + 1]], mesh.Vertices[mesh.Triangles[i + 2]], mesh.Color);
                     break;
             }
         }

@@ -47,14 +47,14 @@ internal sealed unsafe class CubemapUploads : IDisposable
     {
         byte[][] faces = [.. Enumerable.Range(0, 6).Select(f => cubemap.GetFacePixels((CubemapFace)f).ToArray())];
         var levels = new List<byte[][]> { faces };
-        for (var size = cubemap.Size; size > 1; size /= 2)
+        for (var size = cubemap.FaceSize; size > 1; size /= 2)
             levels.Add([.. levels[^1].Select(face => Halve(face, size))]);
         // Level after level, each with its six faces in order, as raylib reads them.
         var data = levels.SelectMany(level => level).SelectMany(face => face).ToArray();
         uint id;
         fixed (byte* pixels = data)
-            id = Rlgl.LoadTextureCubemap(pixels, cubemap.Size, PixelFormat.UncompressedR8G8B8A8, levels.Count);
-        return new Texture2D { Id = id, Width = cubemap.Size, Height = cubemap.Size, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
+            id = Rlgl.LoadTextureCubemap(pixels, cubemap.FaceSize, PixelFormat.UncompressedR8G8B8A8, levels.Count);
+        return new Texture2D { Id = id, Width = cubemap.FaceSize, Height = cubemap.FaceSize, Mipmaps = levels.Count, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>The face at half the size (rounded down, as raylib counts levels), each pixel the average of the four it covers.</summary>

@@ -32,6 +32,8 @@ internal sealed class OverlayTarget : CanvasTarget
     public override void Quad(Quad corners, Rect uv, Color color, Texture2D texture) =>
         QuadPainter.Draw(Flat(corners.BottomLeft), Flat(corners.BottomRight), Flat(corners.TopRight), Flat(corners.TopLeft), uv, color, texture);
 
+    public override void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color) => TrianglePainter.Draw(Flat(a), Flat(b), Flat(c), color);
+
     private static Vector3 Flat(Vector2 point) => new(point, 0);
 
     private static int Round(float value) => (int)MathF.Round(value);

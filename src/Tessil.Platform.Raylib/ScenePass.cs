@@ -3,13 +3,14 @@ using Raylib_cs;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Mesh = Tessil.Platform.Rendering.Mesh;
 
 namespace Tessil.Platform.Raylib;
 
 /// <summary>
-/// Draws the scene as a camera sees it: the active mesh renderers on the camera's layers and the
-/// world-space canvases, by render queue, opaque ones first, transparent ones (canvases among them)
-/// back to front. Each draw sets its own blending, depth writes and culling: the physically based
+/// Draws the scene as a camera sees it: the active mesh renderers, plain and skinned, on the
+/// camera's layers and the world-space canvases, by render queue, opaque ones first, transparent
+/// ones (canvases among them) back to front. Each draw sets its own blending, depth writes and culling: the physically based
 /// shader's materials as their properties say, other materials as their queue says.
 /// </summary>
 internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, UnlitProgram unlit, StandardDrawer standard, CanvasPainter painter)
@@ -21,9 +22,9 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
         var frame = new StandardFrame(camera.Node.Position, SceneLight.Of(Light.Main));
         var probes = scene.FindBehaviours<ReflectionProbe>();
         var draws = new List<SceneDraw>();
-        foreach (var renderer in scene.FindBehaviours<MeshRenderer>())
+        foreach (var renderer in scene.FindBehaviours<Renderer>())
         {
-            if (!renderer.IsActiveAndEnabled || !camera.CullingMask.Includes(renderer.Node.Layer) || renderer.Mesh is not { } mesh)
+            if (!renderer.IsActiveAndEnabled || !camera.CullingMask.Includes(renderer.Node.Layer) || MeshOf(renderer) is not { } mesh)
                 continue;
             var parts = meshes.Get(mesh);
             var materials = renderer.SharedMaterials;
@@ -67,6 +68,14 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
         DrawState.Restore();
         Raylib_cs.Raylib.EndMode3D();
     }
+
+    // A skinned renderer's mesh is its posed copy, in the node's space like a plain one's.
+    private static Mesh? MeshOf(Renderer renderer) => renderer switch
+    {
+        MeshRenderer plain => plain.Mesh,
+        SkinnedMeshRenderer skinned => skinned.Mesh,
+        _ => null,
+    };
 
     private void DrawCanvas(CanvasDrawing canvas, CanvasTarget target)
     {

@@ -6,7 +6,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// The GPU copies of textures: uploaded on first use, updated when the pixels' version moves on,
-/// kept in <see cref="Texture.HostHandle"/> and unloaded on dispose.
+/// kept in <see cref="Texture.HostHandle"/> and unloaded once the texture is destroyed, or on dispose.
 /// </summary>
 internal sealed unsafe class TextureUploads : IDisposable
 {
@@ -22,10 +22,10 @@ internal sealed unsafe class TextureUploads : IDisposable
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>The GPU copy of the texture; white for none, or for one whose pixels were never given.</summary>
+    /// <summary>The GPU copy of the texture; white for none, for a destroyed one, or for one whose pixels were never given.</summary>
     public Texture2D Get(Texture? texture)
     {
-        if (texture is null)
+        if (texture is null or { IsDestroyed: true })
             return White;
         var upload = texture.HostHandle as Upload;
         // Pixels dropped after the upload leave the GPU copy as it is.
@@ -36,6 +36,9 @@ internal sealed unsafe class TextureUploads : IDisposable
             upload = new Upload(Load(texture.Width, texture.Height, pixels), texture.Version);
             texture.HostHandle = upload;
             _uploaded.Add(texture);
+            // Imported model textures live on the GPU only, once uploaded.
+            if (texture.ReleaseAfterUpload)
+                texture.Pixels = null;
         }
         else if (upload.Version != texture.Version)
         {
@@ -56,6 +59,13 @@ internal sealed unsafe class TextureUploads : IDisposable
         UnloadTexture(upload.Gpu);
         texture.HostHandle = null;
         _uploaded.Remove(texture);
+    }
+
+    /// <summary>Unloads the GPU copies of the textures destroyed since the last call.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var texture in _uploaded.Where(t => t.IsDestroyed).ToArray())
+            Release(texture);
     }
 
     public void Dispose()

@@ -25,5 +25,17 @@ internal sealed class WorldCanvasTarget(Matrix4x4 canvasToWorld) : CanvasTarget
         QuadPainter.Draw(Place(corners.BottomLeft), Place(corners.BottomRight), Place(corners.TopRight), Place(corners.TopLeft), uv, color, texture);
     }
 
+    public override void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        if (_clip is not { } clip)
+        {
+            TrianglePainter.Draw(Place(a), Place(b), Place(c), color);
+            return;
+        }
+        var part = TriangleClip.Trim(a, b, c, clip);
+        for (var i = 2; i < part.Count; i++)
+            TrianglePainter.Draw(Place(part[0]), Place(part[i - 1]), Place(part[i]), color);
+    }
+
     private Vector3 Place(Vector2 point) => Vector3.Transform(new Vector3(point, 0), canvasToWorld);
 }

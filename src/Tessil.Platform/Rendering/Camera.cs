@@ -159,4 +159,53 @@ public sealed class Camera : Behaviour
         var screen = FrameLoop.Current.Screen;
         return new Vector3((clip.X / clip.W + 1) / 2 * screen.Width, (clip.Y / clip.W + 1) / 2 * screen.Height, eye.Z);
     }
+
+    /// <summary>
+    /// The world ray through a screen point (pixels from the lower left): it starts on the near plane
+    /// and runs away from the eye.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 pixelsFromLowerLeft)
+    {
+        var screen = FrameLoop.Current.Screen;
+        var x = pixelsFromLowerLeft.X / screen.Width * 2 - 1;
+        var y = pixelsFromLowerLeft.Y / screen.Height * 2 - 1;
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var clipToWorld);
+        var near = Unproject(x, y, 0, clipToWorld);
+        var far = Unproject(x, y, 1, clipToWorld);
+        return new Ray(near, far - near);
+    }
+
+    /// <summary>Whether some of the world box may be inside the camera's view (it is not wholly beyond one side of it).</summary>
+    public bool Sees(Bounds worldBounds)
+    {
+        var worldToClip = ViewMatrix * ProjectionMatrix;
+        Span<Vector4> corners = stackalloc Vector4[8];
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3(
+                (i & 1) == 0 ? worldBounds.Min.X : worldBounds.Max.X,
+                (i & 2) == 0 ? worldBounds.Min.Y : worldBounds.Max.Y,
+                (i & 4) == 0 ? worldBounds.Min.Z : worldBounds.Max.Z);
+            corners[i] = Vector4.Transform(new Vector4(corner, 1), worldToClip);
+        }
+        return !AllOutside(corners, c => c.X < -c.W) && !AllOutside(corners, c => c.X > c.W)
+            && !AllOutside(corners, c => c.Y < -c.W) && !AllOutside(corners, c => c.Y > c.W)
+            && !AllOutside(corners, c => c.Z < 0) && !AllOutside(corners, c => c.Z > c.W);
+    }
+
+    private static bool AllOutside(ReadOnlySpan<Vector4> corners, Func<Vector4, bool> outside)
+    {
+        foreach (var corner in corners)
+        {
+            if (!outside(corner))
+                return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Unproject(float x, float y, float depth, Matrix4x4 clipToWorld)
+    {
+        var world = Vector4.Transform(new Vector4(x, y, depth, 1), clipToWorld);
+        return new Vector3(world.X, world.Y, world.Z) / world.W;
+    }
 }

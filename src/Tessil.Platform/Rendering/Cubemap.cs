@@ -25,18 +25,18 @@ public sealed class Cubemap
 
     private readonly byte[][] _faces;
 
-    public Cubemap(int size, string name = "")
+    public Cubemap(int faceSize, string name = "")
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
-        Size = size;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(faceSize);
+        FaceSize = faceSize;
         Name = name;
-        _faces = [.. Enumerable.Range(0, 6).Select(_ => Black(size))];
+        _faces = [.. Enumerable.Range(0, 6).Select(_ => Black(faceSize))];
     }
 
     public string Name { get; }
 
     /// <summary>Pixels along a face's edge.</summary>
-    public int Size { get; }
+    public int FaceSize { get; }
 
     /// <summary>Counts changes of the pixels, so the host knows when its copy is stale.</summary>
     public int Version { get; private set; }
@@ -57,11 +57,20 @@ public sealed class Cubemap
     /// <summary>A face's pixels, RGBA, four bytes a pixel, rows in order.</summary>
     public ReadOnlySpan<byte> GetFacePixels(CubemapFace face) => _faces[(int)face];
 
-    /// <summary>Sets a face from <see cref="Size"/> × <see cref="Size"/> colours, rows in order.</summary>
+    /// <summary>Sets a face from RGBA bytes, four a pixel, rows in order.</summary>
+    public void SetFacePixels(CubemapFace face, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != FaceSize * FaceSize * 4)
+            throw new ArgumentException($"A face of {FaceSize} x {FaceSize} RGBA pixels takes {FaceSize * FaceSize * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        rgba.CopyTo(_faces[(int)face]);
+        Version++;
+    }
+
+    /// <summary>Sets a face from <see cref="FaceSize"/> × <see cref="FaceSize"/> colours, rows in order.</summary>
     public void SetPixels(ReadOnlySpan<Color> colors, CubemapFace face)
     {
-        if (colors.Length != Size * Size)
-            throw new ArgumentException($"A face of {Size} x {Size} pixels takes {Size * Size} colours, not {colors.Length}.", nameof(colors));
+        if (colors.Length != FaceSize * FaceSize)
+            throw new ArgumentException($"A face of {FaceSize} x {FaceSize} pixels takes {FaceSize * FaceSize} colours, not {colors.Length}.", nameof(colors));
         var pixels = _faces[(int)face];
         for (var i = 0; i < colors.Length; i++)
         {
@@ -71,7 +80,7 @@ public sealed class Cubemap
         Version++;
     }
 
-    public override string ToString() => $"{Name} ({Size} x {Size} x 6)";
+    public override string ToString() => $"{Name} ({FaceSize} x {FaceSize} x 6)";
 
     private static byte[] Black(int size)
     {

@@ -5,8 +5,8 @@ namespace Tessil.Platform.Rendering;
 /// <summary>
 /// A triangle mesh: vertex positions and, for each further attribute, one value per vertex or none
 /// (normals, tangents with the bitangent's sign in w, two texture coordinate sets counted from the
-/// image's lower left, colours), and one index list per sub-mesh, three indices a triangle, drawn
-/// with the renderer's material of the same number. A triangle's front is the side from which its
+/// image's lower left, colours, the bones that move each vertex), blend shapes, and one index list
+/// per sub-mesh, three indices a triangle, drawn with the renderer's material of the same number. A triangle's front is the side from which its
 /// corners run clockwise (the scene is left-handed). The bounds follow the positions. The window
 /// host keeps its uploaded copy in <see cref="HostHandle"/> and uploads again when
 /// <see cref="Version"/> has moved on.
@@ -19,6 +19,8 @@ public sealed class Mesh
     private Vector2[] _uv = [];
     private Vector2[] _uv2 = [];
     private Color[] _colors = [];
+    private BoneWeight[] _boneWeights = [];
+    private readonly List<BlendShape> _blendShapes = [];
     private readonly List<int[]> _subMeshes = [[]];
 
     public Mesh(string name = "") => Name = name;
@@ -79,6 +81,25 @@ public sealed class Mesh
         set => _colors = PerVertex(value, nameof(Colors));
     }
 
+    /// <summary>The bones of a skin that move each vertex, as indices into the skinned renderer's bones.</summary>
+    public BoneWeight[] BoneWeights
+    {
+        get => _boneWeights;
+        set => _boneWeights = PerVertex(value, nameof(BoneWeights));
+    }
+
+    /// <summary>Morph targets, in the order their weights are given.</summary>
+    public IReadOnlyList<BlendShape> BlendShapes => _blendShapes;
+
+    public void AddBlendShape(BlendShape shape)
+    {
+        if (shape.DeltaVertices.Length != _vertices.Length)
+            throw new ArgumentException($"The mesh '{Name}' has {_vertices.Length} vertices; the blend shape '{shape.Name}' moves {shape.DeltaVertices.Length}.", nameof(shape));
+        PerVertex(shape.DeltaNormals, nameof(shape.DeltaNormals));
+        PerVertex(shape.DeltaTangents, nameof(shape.DeltaTangents));
+        _blendShapes.Add(shape);
+    }
+
     /// <summary>Sub-meshes; a new one has no triangles, one dropped takes its triangles along.</summary>
     public int SubMeshCount
     {
@@ -137,6 +158,8 @@ public sealed class Mesh
         _uv = [];
         _uv2 = [];
         _colors = [];
+        _boneWeights = [];
+        _blendShapes.Clear();
         _subMeshes.Clear();
         _subMeshes.Add([]);
         Bounds = default;
@@ -145,7 +168,8 @@ public sealed class Mesh
 
     public override string ToString() => $"{Name} ({VertexCount} vertices)";
 
-    private bool HasAttributes => _normals.Length + _tangents.Length + _uv.Length + _uv2.Length + _colors.Length > 0;
+    private bool HasAttributes =>
+        _normals.Length + _tangents.Length + _uv.Length + _uv2.Length + _colors.Length + _boneWeights.Length + _blendShapes.Count > 0;
 
     private T[] PerVertex<T>(T[] values, string attribute)
     {

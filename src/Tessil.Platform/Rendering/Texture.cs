@@ -3,7 +3,7 @@ namespace Tessil.Platform.Rendering;
 /// <summary>
 /// An image the window host uploads and draws: its size, and optionally its pixels as RGBA bytes,
 /// rows from the top down. The host keeps its uploaded copy in <see cref="HostHandle"/> and uploads
-/// again when <see cref="Version"/> has moved on.
+/// again when <see cref="Version"/> has moved on. A destroyed texture is drawn as none.
 /// </summary>
 public sealed class Texture
 {
@@ -40,14 +40,34 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
+    public bool IsLinear { get; set; }
+
+    /// <summary>
+    /// Asks the host to drop <see cref="Pixels"/> once it has uploaded them, so that only its own copy
+    /// stays in memory; the texture cannot be read back or changed in place afterwards.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
     /// <summary>Counts changes of the pixels, so the host knows when its copy is stale.</summary>
     public int Version { get; private set; }
 
     /// <summary>Whatever the host keeps for its uploaded copy (a GPU texture id, say).</summary>
     public object? HostHandle { get; set; }
 
+    /// <summary>True once <see cref="Destroy"/> has been called.</summary>
+    public bool IsDestroyed { get; private set; }
+
     /// <summary>Tells the host that the pixel array was changed in place.</summary>
     public void MarkPixelsChanged() => Version++;
+
+    /// <summary>Lets the texture go for good: its pixels are dropped and the host unloads its copy.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        _pixels = null;
+        Version++;
+    }
 
     public override string ToString() => $"{Name} ({Width} x {Height})";
 }

@@ -36,7 +36,12 @@ public class CubemapTests
         Assert.Equal([255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128], cubemap.GetFacePixels(CubemapFace.NegativeZ).ToArray());
         Assert.Equal([0, 0, 0, 255], cubemap.GetFacePixels(CubemapFace.PositiveZ)[..4].ToArray());
         Assert.True(cubemap.Version > version);
+        version = cubemap.Version;
+        cubemap.SetFacePixels(CubemapFace.PositiveY, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16]);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16], cubemap.GetFacePixels(CubemapFace.PositiveY).ToArray());
+        Assert.True(cubemap.Version > version);
         Assert.Throws<ArgumentException>(() => cubemap.SetPixels(new Color[3], CubemapFace.PositiveX));
+        Assert.Throws<ArgumentException>(() => cubemap.SetFacePixels(CubemapFace.PositiveX, new byte[15]));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Cubemap(0));
     }
 }

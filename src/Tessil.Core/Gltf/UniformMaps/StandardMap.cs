@@ -1,0 +1,127 @@
+using Tessil.Platform.Rendering;
+using AlphaMode = SharpGLTF.Schema2.AlphaMode;
+
+namespace Tessil.Core.Gltf.UniformMaps;
+
+/// <summary>
+/// The import's map of one material of a physically based shader: the glTF parameters every
+/// workflow shares (normal, occlusion and emission maps, the emission colour, the alpha mode and
+/// cut-off, double-sidedness) written as the shader's values. Subclasses add a workflow's own.
+/// </summary>
+public abstract class StandardMap
+{
+    protected StandardMap(string shaderName, int maxLod)
+        : this(new Material(Shader.Find(shaderName) ?? throw new GltfImportException($"the shader '{shaderName}' does not exist")), maxLod)
+    {
+    }
+
+    protected StandardMap(Material material, int maxLod)
+    {
+        Material = material;
+        MaximumLod = maxLod;
+    }
+
+    public Material Material { get; }
+
+    /// <summary>The highest level of detail the shader may use; the shaders we ship have one.</summary>
+    public int MaximumLod { get; }
+
+    public Texture? NormalTexture
+    {
+        get => Material.GetTexture(StandardShader.BumpMapProperty);
+        set
+        {
+            Material.SetTexture(StandardShader.BumpMapProperty, value);
+            SetKeyword(StandardShader.NormalMapKeyword, value is not null);
+        }
+    }
+
+    public float NormalTexScale
+    {
+        get => Material.GetFloat(StandardShader.BumpScaleProperty);
+        set => Material.SetFloat(StandardShader.BumpScaleProperty, value);
+    }
+
+    public Texture? OcclusionTexture
+    {
+        get => Material.GetTexture(StandardShader.OcclusionMapProperty);
+        set => Material.SetTexture(StandardShader.OcclusionMapProperty, value);
+    }
+
+    public float OcclusionTexStrength
+    {
+        get => Material.GetFloat(StandardShader.OcclusionStrengthProperty);
+        set => Material.SetFloat(StandardShader.OcclusionStrengthProperty, value);
+    }
+
+    public Texture? EmissiveTexture
+    {
+        get => Material.GetTexture(StandardShader.EmissionMapProperty);
+        set => Material.SetTexture(StandardShader.EmissionMapProperty, value);
+    }
+
+    public Color EmissiveFactor
+    {
+        get => Material.GetColor(StandardShader.EmissionColorProperty);
+        set => Material.SetColor(StandardShader.EmissionColorProperty, value);
+    }
+
+    /// <summary>
+    /// Opaque, masked (drawn where alpha reaches <see cref="AlphaCutoff"/>, the cut-out render mode)
+    /// or blended (the fade render mode, drawn with the transparent queue).
+    /// </summary>
+    public AlphaMode AlphaMode
+    {
+        get => Material.GetFloat(StandardShader.ModeProperty) switch
+        {
+            1 => AlphaMode.MASK,
+            2 => AlphaMode.BLEND,
+            _ => AlphaMode.OPAQUE,
+        };
+        set
+        {
+            var (mode, blend, renderType, queue) = value switch
+            {
+                AlphaMode.MASK => (1, false, "Cutout", RenderQueue.AlphaTest),
+                AlphaMode.BLEND => (2, true, "Fade", RenderQueue.Transparent),
+                _ => (0, false, "Opaque", RenderQueue.FromShader),
+            };
+            Material.SetFloat(StandardShader.ModeProperty, mode);
+            Material.SetInt(StandardShader.SrcBlendProperty, (int)(blend ? BlendFactor.SrcAlpha : BlendFactor.One));
+            Material.SetInt(StandardShader.DstBlendProperty, (int)(blend ? BlendFactor.OneMinusSrcAlpha : BlendFactor.Zero));
+            Material.SetInt(StandardShader.ZWriteProperty, blend ? 0 : 1);
+            SetKeyword(StandardShader.AlphaTestKeyword, value == AlphaMode.MASK);
+            SetKeyword(StandardShader.AlphaBlendKeyword, blend);
+            SetKeyword(StandardShader.AlphaPremultiplyKeyword, false);
+            Material.SetOverrideTag("RenderType", renderType);
+            Material.RenderQueue = queue;
+        }
+    }
+
+    /// <summary>The alpha below which a masked material is not drawn.</summary>
+    public float AlphaCutoff
+    {
+        get => Material.GetFloat(StandardShader.CutoffProperty);
+        set => Material.SetFloat(StandardShader.CutoffProperty, value);
+    }
+
+    public bool DoubleSided
+    {
+        get => Material.GetInt(StandardShader.CullProperty) == (int)CullMode.Off;
+        set => Material.SetInt(StandardShader.CullProperty, (int)(value ? CullMode.Off : CullMode.Back));
+    }
+
+    /// <summary>Whether the vertex colours tint the surface.</summary>
+    public abstract bool VertexColorsEnabled { get; set; }
+
+    /// <summary>A map of the same kind over a copy of the material.</summary>
+    public abstract StandardMap Clone();
+
+    protected void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+            Material.EnableKeyword(keyword);
+        else
+            Material.DisableKeyword(keyword);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Core.Gltf.UniformMaps;
+
+/// <summary>
+/// A metallic-roughness material of the app's shader. The base colour texture's transform offset
+/// and scale become "_MainTex"'s; texture coordinate sets and rotations are not carried, so every
+/// texture reads the first set. Roughness goes to "_Glossiness" as it is: in this workflow the
+/// shader reads it as roughness.
+/// </summary>
+public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformMap
+{
+    private Vector2 _baseColorOffset;
+
+    public TessilMetalRoughMap(int maxLod)
+        : this(StandardShader.Name, maxLod)
+    {
+    }
+
+    public TessilMetalRoughMap(string shaderName, int maxLod)
+        : base(shaderName, maxLod)
+    {
+    }
+
+    public TessilMetalRoughMap(Material m, int maxLod)
+        : base(m, maxLod)
+    {
+    }
+
+    public Texture? BaseColorTexture
+    {
+        get => Material.MainTexture;
+        set => Material.MainTexture = value;
+    }
+
+    public Vector2 BaseColorXOffset
+    {
+        get => _baseColorOffset;
+        set
+        {
+            _baseColorOffset = value;
+            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, value);
+        }
+    }
+
+    public Vector2 BaseColorXScale
+    {
+        get => Material.GetTextureScale(StandardShader.MainTextureProperty);
+        set
+        {
+            Material.SetTextureScale(StandardShader.MainTextureProperty, value);
+            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, _baseColorOffset);
+        }
+    }
+
+    public Color BaseColorFactor
+    {
+        get => Material.Color;
+        set => Material.Color = value;
+    }
+
+    public Texture? MetallicRoughnessTexture
+    {
+        get => Material.GetTexture(StandardShader.MetallicGlossMapProperty);
+        set
+        {
+            Material.SetTexture(StandardShader.MetallicGlossMapProperty, value);
+            SetKeyword(StandardShader.MetallicGlossMapKeyword, value is not null);
+        }
+    }
+
+    public float MetallicFactor
+    {
+        get => Material.GetFloat(StandardShader.MetallicProperty);
+        set => Material.SetFloat(StandardShader.MetallicProperty, value);
+    }
+
+    public float RoughnessFactor
+    {
+        get => Material.GetFloat(StandardShader.GlossinessProperty);
+        set => Material.SetFloat(StandardShader.GlossinessProperty, value);
+    }
+
+    /// <summary>A map over a copy of the material, with this one's level of detail and texture offset.</summary>
+    public override StandardMap Clone() => new TessilMetalRoughMap(new Material(Material), MaximumLod) { _baseColorOffset = _baseColorOffset };
+}

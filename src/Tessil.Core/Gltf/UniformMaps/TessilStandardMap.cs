@@ -1,0 +1,27 @@
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Core.Gltf.UniformMaps;
+
+/// <summary>The app's standard map: vertex colours switched by the shader's keyword pair.</summary>
+public abstract class TessilStandardMap : StandardMap
+{
+    protected TessilStandardMap(string shaderName, int maxLod)
+        : base(shaderName, maxLod)
+    {
+    }
+
+    protected TessilStandardMap(Material mat, int maxLod)
+        : base(mat, maxLod)
+    {
+    }
+
+    public override bool VertexColorsEnabled
+    {
+        get => Material.IsKeywordEnabled(StandardShader.VertexColorKeyword);
+        set
+        {
+            SetKeyword(StandardShader.VertexColorKeyword, value);
+            SetKeyword(StandardShader.VertexColorOffKeyword, !value);
+        }
+    }
+}

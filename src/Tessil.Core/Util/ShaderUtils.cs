@@ -1,0 +1,78 @@
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Core.Util;
+
+/// <summary>
+/// Switches a material of the physically based shader between its render modes (the blend factors,
+/// depth writes, alpha keywords, render type tag and queue of each) and reads the mode back.
+/// </summary>
+public static class ShaderUtils
+{
+    public enum BlendMode
+    {
+        Opaque = 0,
+        Cutout = 1,
+        Fade = 2,
+        Transparent = 3,
+        Unknown = 4,
+    }
+
+    private const string ModeProperty = "_Mode";
+    private const string SourceBlendProperty = "_SrcBlend";
+    private const string DestinationBlendProperty = "_DstBlend";
+    private const string DepthWriteProperty = "_ZWrite";
+    private const string AlphaTestKeyword = "_ALPHATEST_ON";
+    private const string AlphaBlendKeyword = "_ALPHABLEND_ON";
+    private const string AlphaPremultiplyKeyword = "_ALPHAPREMULTIPLY_ON";
+    private const string RenderTypeTag = "RenderType";
+
+    // Blend factors as materials store them.
+    private const int Zero = 0;
+    private const int One = 1;
+    private const int SourceAlpha = 5;
+    private const int OneMinusSourceAlpha = 10;
+
+    private static readonly Dictionary<BlendMode, ModeSettings> Modes = new()
+    {
+        [BlendMode.Opaque] = new(One, Zero, DepthWrite: true, AlphaTest: false, AlphaBlend: false, AlphaPremultiply: false, "Opaque", RenderQueue.FromShader),
+        [BlendMode.Cutout] = new(One, Zero, DepthWrite: true, AlphaTest: true, AlphaBlend: false, AlphaPremultiply: false, "Cutout", RenderQueue.AlphaTest),
+        [BlendMode.Fade] = new(SourceAlpha, OneMinusSourceAlpha, DepthWrite: false, AlphaTest: false, AlphaBlend: true, AlphaPremultiply: false, "Fade", RenderQueue.Transparent),
+        [BlendMode.Transparent] = new(One, OneMinusSourceAlpha, DepthWrite: false, AlphaTest: false, AlphaBlend: false, AlphaPremultiply: true, "Transparent", RenderQueue.Transparent),
+    };
+
+    /// <summary>Puts the material in the mode; <see cref="BlendMode.Unknown"/> and other values change nothing.</summary>
+    public static void ChangeRenderMode(Material material, BlendMode blendMode)
+    {
+        if (!Modes.TryGetValue(blendMode, out var mode))
+            return;
+        material.SetFloat(ModeProperty, (float)blendMode);
+        material.SetInt(SourceBlendProperty, mode.SourceBlend);
+        material.SetInt(DestinationBlendProperty, mode.DestinationBlend);
+        material.SetInt(DepthWriteProperty, mode.DepthWrite ? 1 : 0);
+        SetKeyword(material, AlphaTestKeyword, mode.AlphaTest);
+        SetKeyword(material, AlphaBlendKeyword, mode.AlphaBlend);
+        SetKeyword(material, AlphaPremultiplyKeyword, mode.AlphaPremultiply);
+        material.SetOverrideTag(RenderTypeTag, mode.RenderType);
+        material.RenderQueue = mode.RenderQueue;
+    }
+
+    /// <summary>The mode its blend factors (and, for opaque ones, the alpha test) show.</summary>
+    public static BlendMode GetBlendMode(Material material) =>
+        (material.GetInt(SourceBlendProperty), material.GetInt(DestinationBlendProperty)) switch
+        {
+            (SourceAlpha, OneMinusSourceAlpha) => BlendMode.Fade,
+            (One, OneMinusSourceAlpha) => BlendMode.Transparent,
+            (One, Zero) => material.IsKeywordEnabled(AlphaTestKeyword) ? BlendMode.Cutout : BlendMode.Opaque,
+            _ => BlendMode.Unknown,
+        };
+
+    private static void SetKeyword(Material material, string keyword, bool on)
+    {
+        if (on)
+            material.EnableKeyword(keyword);
+        else
+            material.DisableKeyword(keyword);
+    }
+
+    private sealed record ModeSettings(int SourceBlend, int DestinationBlend, bool DepthWrite, bool AlphaTest, bool AlphaBlend, bool AlphaPremultiply, string RenderType, int RenderQueue);
+}
