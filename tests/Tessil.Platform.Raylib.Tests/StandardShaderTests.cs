@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.App;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
+using static Tessil.Core.Util.ShaderUtils;
 using static Tessil.Platform.Raylib.TestScene;
 
 namespace Tessil.Platform.Raylib;
@@ -123,16 +124,16 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
         var camera = Camera(new Vector3(0, 0, -5));
         // Left half nearly clear, right half nearly solid.
         var texture = Quadrants(Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f), Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f));
-        Material Textured(string mode)
+        Material Textured(BlendMode mode)
         {
             var material = Standard(Color.FromBytes(250, 150, 20)).WithMode(mode);
             material.MainTexture = texture;
             return material;
         }
-        var cutout = Textured("Cutout");
+        var cutout = Textured(BlendMode.Cutout);
         cutout.SetFloat(StandardShader.CutoffProperty, 0.5f);
         MeshNode("cutout", LitSquare(), cutout, new Vector3(0, 1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
-        MeshNode("opaque", LitSquare(), Textured("Opaque"), new Vector3(0, -1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
+        MeshNode("opaque", LitSquare(), Textured(BlendMode.Opaque), new Vector3(0, -1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
 
         var shot = RunAndCapture(frames: 2);
 
@@ -153,16 +154,16 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
         var wall = Color.FromBytes(200, 0, 0);
         var glow = Color.FromBytes(0, 160, 0);
         MeshNode("wall", Square(), Unlit(wall), new Vector3(0, 0, 1)).Node.LocalScale = new Vector3(6);
-        Material Glowing(string mode)
+        Material Glowing(BlendMode mode)
         {
             var material = Standard(Color.Black.WithAlpha(0.5f)).WithMode(mode);
             material.SetColor(StandardShader.EmissionColorProperty, glow);
             return material;
         }
         var places = new[] { -1.2f, 0f, 1.2f }.Select(x => new Vector3(x, 0, 0)).ToArray();
-        MeshNode("opaque", LitSquare(), Glowing("Opaque"), places[0]);
-        MeshNode("fade", LitSquare(), Glowing("Fade"), places[1]);
-        MeshNode("transparent", LitSquare(), Glowing("Transparent"), places[2]);
+        MeshNode("opaque", LitSquare(), Glowing(BlendMode.Opaque), places[0]);
+        MeshNode("fade", LitSquare(), Glowing(BlendMode.Fade), places[1]);
+        MeshNode("transparent", LitSquare(), Glowing(BlendMode.Transparent), places[2]);
 
         var shot = RunAndCapture(frames: 2);
 

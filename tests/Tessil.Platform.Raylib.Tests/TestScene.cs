@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
@@ -28,24 +29,10 @@ internal static class TestScene
         return material;
     }
 
-    /// <summary>Sets the render mode's blending, depth writes, keywords, tag and queue, as the material maps do.</summary>
-    public static Material WithMode(this Material material, string mode)
+    /// <summary>The material switched to a render mode, as the asset loader switches them.</summary>
+    public static Material WithMode(this Material material, ShaderUtils.BlendMode mode)
     {
-        var (src, dst, zWrite, keyword, queue) = mode switch
-        {
-            "Opaque" => (BlendFactor.One, BlendFactor.Zero, 1, null, RenderQueue.FromShader),
-            "Cutout" => (BlendFactor.One, BlendFactor.Zero, 1, StandardShader.AlphaTestKeyword, RenderQueue.AlphaTest),
-            "Fade" => (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha, 0, StandardShader.AlphaBlendKeyword, RenderQueue.Transparent),
-            "Transparent" => (BlendFactor.One, BlendFactor.OneMinusSrcAlpha, 0, StandardShader.AlphaPremultiplyKeyword, RenderQueue.Transparent),
-            _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "No such render mode."),
-        };
-        material.SetInt(StandardShader.SrcBlendProperty, (int)src);
-        material.SetInt(StandardShader.DstBlendProperty, (int)dst);
-        material.SetInt(StandardShader.ZWriteProperty, zWrite);
-        if (keyword is not null)
-            material.EnableKeyword(keyword);
-        material.SetOverrideTag("RenderType", mode);
-        material.RenderQueue = queue;
+        ShaderUtils.ChangeRenderMode(material, mode);
         return material;
     }
 
