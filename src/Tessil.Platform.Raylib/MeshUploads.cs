@@ -7,8 +7,9 @@ namespace Tessil.Platform.Raylib;
 /// <summary>
 /// The GPU copies of meshes, one raylib mesh per sub-mesh holding the vertices its triangles use:
 /// uploaded on first use and again when the mesh's version moves on, kept in
-/// <see cref="Mesh.HostHandle"/> and unloaded on dispose. Only what the shipped shaders read is
-/// uploaded: positions and the first texture coordinates.
+/// <see cref="Mesh.HostHandle"/> and unloaded on dispose. Every attribute goes up, so that any
+/// shader can draw any mesh: one the mesh lacks goes up as zeros (normals and tangents, which the
+/// physically based shader then derives per pixel; texture coordinates) or white (colours).
 /// </summary>
 internal sealed class MeshUploads : IDisposable
 {
@@ -65,14 +66,16 @@ internal sealed class MeshUploads : IDisposable
         var gpu = new Raylib_cs.Mesh(vertices.Length, triangles.Length / 3);
         gpu.AllocVertices();
         gpu.AllocTexCoords();
-        var positions = gpu.VerticesAs<Vector3>();
-        var uv = gpu.TexCoordsAs<Vector2>();
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            positions[i] = mesh.Vertices[vertices[i]];
-            if (mesh.Uv.Length > 0)
-                uv[i] = mesh.Uv[vertices[i]];
-        }
+        gpu.AllocTexCoords2();
+        gpu.AllocNormals();
+        gpu.AllocTangents();
+        gpu.AllocColors();
+        Gather(mesh.Vertices, vertices, gpu.VerticesAs<Vector3>(), Vector3.Zero);
+        Gather(mesh.Uv, vertices, gpu.TexCoordsAs<Vector2>(), Vector2.Zero);
+        Gather(mesh.Uv2, vertices, gpu.TexCoords2As<Vector2>(), Vector2.Zero);
+        Gather(mesh.Normals, vertices, gpu.NormalsAs<Vector3>(), Vector3.Zero);
+        Gather(mesh.Tangents, vertices, gpu.TangentsAs<Vector4>(), Vector4.Zero);
+        Gather(mesh.Colors, vertices, gpu.ColorsAs<Raylib_cs.Color>(), Rendering.Color.White, RaylibColor.Of);
         if (indexed)
         {
             var slots = new Dictionary<int, ushort>(used.Length);
@@ -85,6 +88,14 @@ internal sealed class MeshUploads : IDisposable
         }
         UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    private static void Gather<T>(T[] values, int[] vertices, Span<T> target, T missing) => Gather(values, vertices, target, missing, v => v);
+
+    private static void Gather<T, TGpu>(T[] values, int[] vertices, Span<TGpu> target, T missing, Func<T, TGpu> convert)
+    {
+        for (var i = 0; i < vertices.Length; i++)
+            target[i] = convert(values.Length > 0 ? values[vertices[i]] : missing);
     }
 
     private sealed record Upload(Raylib_cs.Mesh?[] Parts, int Version);

@@ -6,8 +6,8 @@ using static Raylib_cs.Raylib;
 namespace Tessil.Platform.Raylib;
 
 /// <summary>
-/// Draws the frame: the main camera's background, the scene it sees (meshes and world-space
-/// canvases), then the overlay canvases. Without a camera in the scene a default one at the origin,
+/// Draws the frame: the main camera's background, the scene it sees (meshes, unlit or physically
+/// based, and world-space canvases), then the overlay canvases. Without a camera in the scene a default one at the origin,
 /// looking along +z, serves. It is made and used while the window is open; disposing it unloads
 /// everything it uploaded.
 /// </summary>
@@ -15,7 +15,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
     private readonly TextureUploads _textures = new();
     private readonly MeshUploads _meshes = new();
+    private readonly CubemapUploads _cubemaps = new();
     private readonly UnlitProgram _unlit = new();
+    private readonly StandardDrawer _standard;
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
     private Camera? _defaultCamera;
@@ -23,7 +25,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public SceneRenderer()
     {
         var painter = new CanvasPainter(_textures, new GlyphAtlases(_textures));
-        _scenePass = new ScenePass(_meshes, _textures, _unlit, painter);
+        _standard = new StandardDrawer(_textures, _cubemaps);
+        _scenePass = new ScenePass(_meshes, _textures, _unlit, _standard, painter);
         _overlayPass = new OverlayPass(painter);
     }
 
@@ -40,7 +43,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _cubemaps.Dispose();
         _meshes.Dispose();
         _unlit.Dispose();
+        _standard.Dispose();
     }
 }

@@ -36,6 +36,9 @@ internal sealed unsafe class TextureUploads : IDisposable
             upload = new Upload(Load(texture.Width, texture.Height, pixels), texture.Version);
             texture.HostHandle = upload;
             _uploaded.Add(texture);
+            // Imported model textures live on the GPU only, once uploaded.
+            if (texture.ReleaseAfterUpload)
+                texture.Pixels = null;
         }
         else if (upload.Version != texture.Version)
         {

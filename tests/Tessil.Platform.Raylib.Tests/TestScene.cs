@@ -1,11 +1,12 @@
 using System.Numerics;
+using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 
 namespace Tessil.Platform.Raylib;
 
-/// <summary>Builds small scenes: cameras, meshes with unlit materials, canvases and widgets.</summary>
+/// <summary>Builds small scenes: cameras, meshes with unlit and physically based materials, lights and probes, canvases and widgets.</summary>
 internal static class TestScene
 {
     public static readonly Color Background = Color.FromBytes(20, 24, 28);
@@ -18,6 +19,56 @@ internal static class TestScene
     }
 
     public static Material Unlit(Color color, string shader = Shader.UnlitColor) => new(Shader.Find(shader)!) { Color = color };
+
+    /// <summary>A physically based material: rough white plastic unless told otherwise.</summary>
+    public static Material Standard(Color? color = null, float metallic = 0, float roughness = 1)
+    {
+        var material = new Material(StandardShader.Shader) { Color = color ?? Color.White };
+        material.SetFloat(StandardShader.MetallicProperty, metallic);
+        material.SetFloat(StandardShader.GlossinessProperty, roughness);
+        return material;
+    }
+
+    /// <summary>The material switched to a render mode, as the asset loader switches them.</summary>
+    public static Material WithMode(this Material material, ShaderUtils.BlendMode mode)
+    {
+        ShaderUtils.ChangeRenderMode(material, mode);
+        return material;
+    }
+
+    public static Light Light(Vector3 direction, float intensity = 1)
+    {
+        var light = new SceneNode("light") { LocalRotation = Towards(direction) }.AddBehaviour<Light>();
+        light.Intensity = intensity;
+        return light;
+    }
+
+    /// <summary>The rotation that turns the forward axis (+z) to the direction, keeping the right axis level.</summary>
+    public static Quaternion Towards(Vector3 direction)
+    {
+        direction = Vector3.Normalize(direction);
+        var pitch = MathF.Asin(Math.Clamp(-direction.Y, -1, 1));
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        return Rotations.FromEuler(pitch * 180 / MathF.PI, yaw * 180 / MathF.PI, 0);
+    }
+
+    /// <summary>A probe around the origin showing surroundings of 32 pixels a face edge, coloured by direction.</summary>
+    public static ReflectionProbe Probe(Func<Vector3, Color> surroundings)
+    {
+        const int size = 32;
+        var cubemap = new Cubemap(size, "test surroundings");
+        var colors = new Color[size * size];
+        for (var face = CubemapFace.PositiveX; face <= CubemapFace.NegativeZ; face++)
+        {
+            for (var i = 0; i < colors.Length; i++)
+                colors[i] = surroundings(Vector3.Normalize(Cubemap.Direction(face, (i % size + 0.5f) / size, (i / size + 0.5f) / size)));
+            cubemap.SetPixels(colors, face);
+        }
+        var probe = new SceneNode("probe").AddBehaviour<ReflectionProbe>();
+        probe.Texture = cubemap;
+        probe.Size = new Vector3(100);
+        return probe;
+    }
 
     public static MeshRenderer MeshNode(string name, Mesh mesh, Material material, Vector3 position)
     {
@@ -56,6 +107,63 @@ internal static class TestScene
         return mesh;
     }
 
+    /// <summary>A square like <see cref="Square"/> with its normals, and tangents along u when asked for.</summary>
+    public static Mesh LitSquare(bool tangents = true)
+    {
+        var mesh = Square();
+        mesh.Normals = [.. Enumerable.Repeat(-Vector3.UnitZ, 4)];
+        // The bitangent, w times normal × tangent, runs up the texture (along +v).
+        if (tangents)
+            mesh.Tangents = [.. Enumerable.Repeat(new Vector4(1, 0, 0, -1), 4)];
+        return mesh;
+    }
+
+    /// <summary>A sphere of diameter 1 with normals, texture coordinates and tangents.</summary>
+    public static Mesh Sphere(int rings = 32, int segments = 64)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var tangents = new List<Vector4>();
+        var uv = new List<Vector2>();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            var theta = MathF.PI * ring / rings;
+            for (var segment = 0; segment <= segments; segment++)
+            {
+                var phi = 2 * MathF.PI * segment / segments;
+                var normal = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                var tangent = new Vector3(-MathF.Sin(phi), 0, MathF.Cos(phi));
+                // Up the texture is towards the north pole.
+                var bitangent = -new Vector3(MathF.Cos(theta) * MathF.Cos(phi), -MathF.Sin(theta), MathF.Cos(theta) * MathF.Sin(phi));
+                vertices.Add(normal / 2);
+                normals.Add(normal);
+                tangents.Add(new Vector4(tangent, Vector3.Dot(Vector3.Cross(normal, tangent), bitangent) < 0 ? -1 : 1));
+                uv.Add(new Vector2((float)segment / segments, 1 - (float)ring / rings));
+            }
+        }
+        var triangles = new List<int>();
+        for (var ring = 0; ring < rings; ring++)
+        {
+            for (var segment = 0; segment < segments; segment++)
+            {
+                var a = ring * (segments + 1) + segment;
+                int b = a + 1, c = a + segments + 2, d = a + segments + 1;
+                foreach (var (p, q, r) in new[] { (a, b, c), (a, c, d) })
+                {
+                    // Fronts wind clockwise, so their corners' cross product points out.
+                    var outward = Vector3.Dot(Vector3.Cross(vertices[q] - vertices[p], vertices[r] - vertices[p]), vertices[p] + vertices[q] + vertices[r]) > 0;
+                    triangles.AddRange(outward ? [p, q, r] : [p, r, q]);
+                }
+            }
+        }
+        var mesh = new Mesh("sphere") { Vertices = [.. vertices] };
+        mesh.Normals = [.. normals];
+        mesh.Tangents = [.. tangents];
+        mesh.Uv = [.. uv];
+        mesh.Triangles = [.. triangles];
+        return mesh;
+    }
+
     public static Canvas OverlayCanvas() => new SceneNode("overlay").AddBehaviour<Canvas>();
 
     /// <summary>A world-space canvas of <paramref name="size"/> units, centred on its node, <paramref name="unitsPerMetre"/> to the scene's unit.</summary>
@@ -83,9 +191,21 @@ internal static class TestScene
         return node.AddBehaviour<T>();
     }
 
-    /// <summary>A texture of 2 × 2 pixels, rows from the top: <paramref name="topLeft"/>, top right, then bottom left, bottom right.</summary>
-    public static Texture Quadrants(Color topLeft, Color topRight, Color bottomLeft, Color bottomRight) =>
-        new(2, 2, [.. Bytes(topLeft), .. Bytes(topRight), .. Bytes(bottomLeft), .. Bytes(bottomRight)], "quadrants");
+    /// <summary>
+    /// A texture of four quadrants of <paramref name="texels"/> × <paramref name="texels"/> pixels,
+    /// rows from the top: <paramref name="topLeft"/>, top right, then bottom left, bottom right.
+    /// </summary>
+    public static Texture Quadrants(Color topLeft, Color topRight, Color bottomLeft, Color bottomRight, int texels = 1)
+    {
+        var size = texels * 2;
+        var pixels = new byte[size * size * 4];
+        for (var i = 0; i < size * size; i++)
+        {
+            var (top, left) = (i / size < texels, i % size < texels);
+            Bytes(top ? (left ? topLeft : topRight) : (left ? bottomLeft : bottomRight)).CopyTo(pixels, i * 4);
+        }
+        return new Texture(size, size, pixels, "quadrants");
+    }
 
     public static Texture Plain(Color color) => new(1, 1, Bytes(color), "plain");
 

@@ -11,7 +11,7 @@ using static Tessil.Platform.Raylib.TestScene;
 
 namespace Tessil.Platform.Raylib;
 
-public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
+public sealed class WindowHostTests(WindowFixture window) : WindowTest(window)
 {
     private static readonly Color Red = Color.FromBytes(230, 40, 40);
     private static readonly Color Green = Color.FromBytes(40, 200, 60);
@@ -20,24 +20,6 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
     private static readonly Color Magenta = Color.FromBytes(255, 0, 255);
     private static readonly Color Cyan = Color.FromBytes(0, 255, 255);
     private static readonly Color Yellow = Color.FromBytes(255, 255, 0);
-
-    private readonly WindowFixture _window;
-    private readonly TempDirectory _dir = new();
-    private readonly MemoryLogSink _log = new();
-    private readonly FrameLoop _loop = new();
-
-    public WindowHostTests(WindowFixture window)
-    {
-        _window = window;
-        Log.AddSink(_log);
-    }
-
-    public void Dispose()
-    {
-        Log.RemoveSink(_log);
-        _loop.Dispose();
-        _dir.Dispose();
-    }
 
     [WindowFact]
     public void DrawsMeshesWorldCanvasesAndOverlayWidgetsWhereTheCameraAndLayoutPutThem()
@@ -91,7 +73,7 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         AssertPixel(shot, new Vector2(50, 125), Orange);
         AssertPixel(shot, new Vector2(110, 125), Background);
         AssertTextInk(shot, new Rect(150, 520, 230, 60));
-        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
     [WindowFact]
@@ -195,32 +177,10 @@ public sealed class WindowHostTests : IClassFixture<WindowFixture>, IDisposable
         AssertPixel(shot, new Vector2(118, 50), Orange);
         AssertPixel(shot, new Vector2(124, 50), Background);
         AssertPixel(shot, new Vector2(330, 50), Color.White);
-        Assert.DoesNotContain(_log.Entries, e => e.Level != LogLevel.Info);
-    }
-
-    private Screenshot RunAndCapture(int frames)
-    {
-        var png = _dir.File("frame.png");
-        _window.Run(_loop, frames, png);
-        var shot = Screenshot.Load(png);
-        Assert.Equal((WindowFixture.Width, WindowFixture.Height), (shot.Width, shot.Height));
-        return shot;
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level != LogLevel.Info);
     }
 
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
-
-    /// <summary>The pixel under a screen point (pixels from the lower left) has the colour, give or take.</summary>
-    private static void AssertPixel(Screenshot shot, Vector3 screenPoint, Color expected, int tolerance = 6) =>
-        AssertPixel(shot, new Vector2(screenPoint.X, screenPoint.Y), expected, tolerance);
-
-    private static void AssertPixel(Screenshot shot, Vector2 screenPoint, Color expected, int tolerance = 6)
-    {
-        var (x, y) = ((int)screenPoint.X, shot.Height - 1 - (int)screenPoint.Y);
-        var actual = shot[x, y];
-        var (r, g, b, _) = expected.ToBytes();
-        var off = Math.Max(Math.Abs(actual.R - r), Math.Max(Math.Abs(actual.G - g), Math.Abs(actual.B - b)));
-        Assert.True(off <= tolerance, $"At ({screenPoint.X:0.#}, {screenPoint.Y:0.#}) the pixel is {actual}, not ({r}, {g}, {b}).");
-    }
 
     /// <summary>
     /// Text in the rectangle: white ink inside it and none around it, a capital T first (its bar at

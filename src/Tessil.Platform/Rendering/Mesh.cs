@@ -52,6 +52,10 @@ public sealed class Mesh
         set => _normals = PerVertex(value, nameof(Normals));
     }
 
+    /// <summary>
+    /// Directions along +u, with the bitangent's side in w: w × (normal × tangent) runs along +v
+    /// (−1 for a texture laid on unmirrored, as the scene is left-handed; the host turns it for a mirroring world matrix).
+    /// </summary>
     public Vector4[] Tangents
     {
         get => _tangents;

@@ -9,6 +9,8 @@ namespace Tessil.Platform.Rendering;
 public abstract class Renderer : Behaviour
 {
     [Stored] private Material[] _sharedMaterials = [];
+    [Stored] private ReflectionProbeUsage _reflectionProbeUsage = ReflectionProbeUsage.Simple;
+    [Stored] private SceneNode? _probeAnchor;
     private Material? _ownMaterial;
 
     /// <summary>The materials, possibly shared with other renderers.</summary>
@@ -43,6 +45,20 @@ public abstract class Renderer : Behaviour
             return _ownMaterial;
         }
         set => SharedMaterial = value;
+    }
+
+    /// <summary>Whether it reflects a reflection probe's surroundings (see <see cref="ReflectionProbe.For"/>).</summary>
+    public ReflectionProbeUsage ReflectionProbeUsage
+    {
+        get => _reflectionProbeUsage;
+        set => _reflectionProbeUsage = value;
+    }
+
+    /// <summary>The node whose position chooses the probe; null for the centre of its bounds.</summary>
+    public SceneNode? ProbeAnchor
+    {
+        get => _probeAnchor;
+        set => _probeAnchor = value;
     }
 
     /// <summary>The world-space box around what it draws.</summary>

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Tessil.Platform.Rendering;
+using Material = Tessil.Platform.Rendering.Material;
+
+namespace Tessil.Platform.Raylib;
+
+/// <summary>
+/// Draws with the physically based shader: compiles each variant that materials' keywords ask for
+/// once, on first use, and keeps it; lights with the frame's light and the surroundings of the
+/// renderer's reflection probe, or the default surroundings without one.
+/// </summary>
+internal sealed class StandardDrawer(TextureUploads textures, CubemapUploads cubemaps) : IDisposable
+{
+    private readonly Dictionary<StandardVariant, StandardProgram> _programs = [];
+    private readonly StandardTextures _textures = new(textures);
+    private readonly Cubemap _defaultSurroundings = DefaultSurroundings.Create();
+
+    /// <summary>What the renderer's surfaces reflect this frame, of the scene's <paramref name="probes"/>.</summary>
+    public Surroundings SurroundingsOf(Renderer renderer, IReadOnlyList<ReflectionProbe> probes) =>
+        ReflectionProbe.For(renderer, probes) is { Texture: { } cubemap } probe
+            ? new Surroundings(cubemaps.Get(cubemap), probe.Intensity)
+            : new Surroundings(cubemaps.Get(_defaultSurroundings), 1f);
+
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 world, StandardFrame frame, Surroundings surroundings)
+    {
+        var variant = StandardVariants.Of(material);
+        if (!_programs.TryGetValue(variant, out var program))
+        {
+            program = new StandardProgram(variant);
+            _programs[variant] = program;
+        }
+        program.Draw(mesh, material, world, frame, surroundings, _textures);
+    }
+
+    public void Dispose()
+    {
+        foreach (var program in _programs.Values)
+            program.Dispose();
+        _programs.Clear();
+    }
+}

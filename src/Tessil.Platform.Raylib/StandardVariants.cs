@@ -1,0 +1,47 @@
+using Tessil.Platform.Rendering;
+
+namespace Tessil.Platform.Raylib;
+
+/// <summary>Which variant a material's keywords choose, and the GLSL defines that build it.</summary>
+internal static class StandardVariants
+{
+    private static readonly (string Keyword, StandardVariant Variant)[] ByKeyword =
+    [
+        (StandardShader.VertexColorKeyword, StandardVariant.VertexColor),
+        (StandardShader.SpecularSetupKeyword, StandardVariant.SpecularSetup),
+        (StandardShader.MetallicGlossMapKeyword, StandardVariant.MetallicGlossMap),
+        (StandardShader.SpecGlossMapKeyword, StandardVariant.SpecGlossMap | StandardVariant.SpecularSetup),
+        (StandardShader.NormalMapKeyword, StandardVariant.NormalMap),
+        (StandardShader.AlphaTestKeyword, StandardVariant.AlphaTest),
+        (StandardShader.AlphaBlendKeyword, StandardVariant.AlphaBlend),
+        (StandardShader.AlphaPremultiplyKeyword, StandardVariant.AlphaPremultiply),
+    ];
+
+    private static readonly (StandardVariant Variant, string Define)[] Defines =
+    [
+        (StandardVariant.VertexColor, "VERTEX_COLOR"),
+        (StandardVariant.SpecularSetup, "SPECULAR_SETUP"),
+        (StandardVariant.MetallicGlossMap, "METALLIC_GLOSS_MAP"),
+        (StandardVariant.SpecGlossMap, "SPEC_GLOSS_MAP"),
+        (StandardVariant.NormalMap, "NORMAL_MAP"),
+        (StandardVariant.AlphaTest, "ALPHA_TEST"),
+        (StandardVariant.AlphaBlend, "ALPHA_BLEND"),
+        (StandardVariant.AlphaPremultiply, "ALPHA_PREMULTIPLY"),
+    ];
+
+    /// <summary>The variant a material's keywords choose; a specular-glossiness map implies the specular workflow.</summary>
+    public static StandardVariant Of(Material material)
+    {
+        var variant = StandardVariant.None;
+        foreach (var (keyword, flags) in ByKeyword)
+        {
+            if (material.IsKeywordEnabled(keyword))
+                variant |= flags;
+        }
+        return variant;
+    }
+
+    /// <summary>The GLSL defines of a variant, one line each.</summary>
+    public static string DefinesOf(StandardVariant variant) =>
+        string.Concat(Defines.Where(d => variant.HasFlag(d.Variant)).Select(d => $"#define {d.Define}\n"));
+}
