@@ -57,6 +57,15 @@ internal sealed class TessilAssetLoaderImplementation(TessilAssetLoader loader)
         load.Hierarchy.SetParent(string.IsNullOrEmpty(element.ParentOid) ? load.TargetKey : element.ParentOid, new HierarchyElement(element, node));
         if (++load.ElementsLoaded < load.Elements.Count)
             return;
+        // The cube map is fetched like an element's asset, so that building the reflections reads it from the cache.
+        if (load.Target.Cubemap is { } cubemap)
+            TessilAssetDownloader.Instance.DownloadAsset(cubemap, ContainerType, load.Target.Oid, () => Finish(load));
+        else
+            Finish(load);
+    }
+
+    private static void Finish(TargetLoad load)
+    {
         if (SceneObject.Exists(load.TargetObject))
         {
             new ElementHierarchyBuilder(load.Hierarchy, load.TargetKey).Build(load.TargetObject);

@@ -166,16 +166,37 @@ public sealed class AssetLoaderTests(SceneProjectFixture server) : SceneLoaderTe
         Assert.True(Logs.Contains("Element lost of target orphans is not shown: its parent nowhere is missing from the target or not shown itself.", LogLevel.Warning));
     }
 
-    [Theory]
-    [InlineData("reflective", new[] { "Cubemap set, loading reflections!", "Reflections set for 0 renderers" })]
-    [InlineData("posed", new[] { "No reflections available for this target" })]
-    public void ATemplateBuiltUnderTheInactiveRootHasNoRendererToReflectIn(string targetOid, string[] lines)
+    [Fact]
+    public void ACubeMapGivesEveryCopyTheTemplatesProbeWhileNoRendererUnderTheInactiveRootIsChanged()
     {
-        Deploy(targetOid);
+        var clone = Deploy("reflective");
 
-        var logged = Logs.Entries.Select(entry => entry.Message).Where(message => message.Contains("eflection", StringComparison.Ordinal));
-        Assert.Equal(lines, logged);
+        Assert.Equal(["Cubemap set, loading reflections!", "Reflections set for 0 renderers"], ReflectionLines());
+        var template = Template("reflective");
+        foreach (var tree in new[] { template, clone })
+        {
+            var probe = tree.GetBehaviour<ReflectionProbe>()!;
+            Assert.Equal((CubemapLoader.CubemapResolution, TargetReflections.ProbeSize), (probe.Texture!.FaceSize, probe.Size));
+            var renderer = tree.FindChild("block")!.GetBehaviour<MeshRenderer>()!;
+            Assert.Equal((ReflectionProbeUsage.Simple, (SceneNode?)null), (renderer.ReflectionProbeUsage, renderer.ProbeAnchor));
+        }
+        Assert.Same(template.GetBehaviour<ReflectionProbe>()!.Texture, clone.GetBehaviour<ReflectionProbe>()!.Texture);
+        // The copy's block reflects the copy's own probe.
+        Assert.Same(clone.GetBehaviour<ReflectionProbe>(), ReflectionProbe.For(clone.FindChild("block")!.GetBehaviour<MeshRenderer>()!));
+        Assert.True(File.Exists(Path.Combine(TessilAssetLoader.AssetDir, "studio-cubemap", "studio.jpg")));
     }
+
+    [Fact]
+    public void ATargetWithoutACubeMapGetsNoProbe()
+    {
+        var clone = Deploy("posed");
+
+        Assert.Equal(["No reflections available for this target"], ReflectionLines());
+        Assert.Null(clone.GetBehaviour<ReflectionProbe>());
+    }
+
+    private List<string> ReflectionLines() =>
+        Logs.Entries.Select(entry => entry.Message).Where(message => message.Contains("eflection", StringComparison.Ordinal)).ToList();
 
     private static Texture? Image(SceneNode tree, string oid) =>
         tree.FindChild(oid)!.GetBehaviour<TessilDefault2DElement>()!.PlaneRenderer!.SharedMaterial!.MainTexture;
