@@ -1,5 +1,5 @@
-using Tessil.Core.Util;
 using Tessil.Core.Model;
+using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 
 namespace Tessil.Core.Service;

@@ -13,20 +13,6 @@ public static class CubemapLoader
     /// <summary>Pixels along a face's edge.</summary>
     public const int CubemapResolution = 128;
 
-    /// <summary>
-    /// Each face's four corner directions, in face order: corners 0 and 1 end the face's first
-    /// pixel row, corners 2 and 3 its last.
-    /// </summary>
-    public static readonly IReadOnlyList<IReadOnlyList<Vector3>> Faces =
-    [
-        [new(1, 1, -1), new(1, 1, 1), new(1, -1, -1), new(1, -1, 1)],
-        [new(-1, 1, 1), new(-1, 1, -1), new(-1, -1, 1), new(-1, -1, -1)],
-        [new(-1, 1, 1), new(1, 1, 1), new(-1, 1, -1), new(1, 1, -1)],
-        [new(-1, -1, -1), new(1, -1, -1), new(-1, -1, 1), new(1, -1, 1)],
-        [new(-1, 1, -1), new(1, 1, -1), new(-1, -1, -1), new(1, -1, -1)],
-        [new(1, 1, 1), new(-1, 1, 1), new(1, -1, 1), new(-1, -1, 1)],
-    ];
-
     public static Cubemap CreateCubemap(Texture panorama)
     {
         var cubemap = new Cubemap(CubemapResolution);
@@ -39,7 +25,7 @@ public static class CubemapLoader
     public static Color[] CreateCubemapTexture(CubemapFace face, Texture tex)
     {
         const int Size = CubemapResolution;
-        var corners = Faces[(int)face];
+        var corners = Cubemap.FaceCorners(face);
         var step1 = (corners[1] - corners[0]) / Size;
         var step2 = (corners[3] - corners[2]) / Size;
         var colors = new Color[Size * Size];

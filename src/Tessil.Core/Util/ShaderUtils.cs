@@ -17,20 +17,19 @@ public static class ShaderUtils
         Unknown = 4,
     }
 
-    private const string ModeProperty = "_Mode";
-    private const string SourceBlendProperty = "_SrcBlend";
-    private const string DestinationBlendProperty = "_DstBlend";
-    private const string DepthWriteProperty = "_ZWrite";
-    private const string AlphaTestKeyword = "_ALPHATEST_ON";
-    private const string AlphaBlendKeyword = "_ALPHABLEND_ON";
-    private const string AlphaPremultiplyKeyword = "_ALPHAPREMULTIPLY_ON";
+    private const string ModeProperty = StandardShader.ModeProperty;
+    private const string SourceBlendProperty = StandardShader.SrcBlendProperty;
+    private const string DestinationBlendProperty = StandardShader.DstBlendProperty;
+    private const string DepthWriteProperty = StandardShader.ZWriteProperty;
+    private const string AlphaTestKeyword = StandardShader.AlphaTestKeyword;
+    private const string AlphaBlendKeyword = StandardShader.AlphaBlendKeyword;
+    private const string AlphaPremultiplyKeyword = StandardShader.AlphaPremultiplyKeyword;
     private const string RenderTypeTag = "RenderType";
 
-    // Blend factors as materials store them.
-    private const int Zero = 0;
-    private const int One = 1;
-    private const int SourceAlpha = 5;
-    private const int OneMinusSourceAlpha = 10;
+    private const int Zero = (int)BlendFactor.Zero;
+    private const int One = (int)BlendFactor.One;
+    private const int SourceAlpha = (int)BlendFactor.SrcAlpha;
+    private const int OneMinusSourceAlpha = (int)BlendFactor.OneMinusSrcAlpha;
 
     private static readonly Dictionary<BlendMode, ModeSettings> Modes = new()
     {

@@ -48,7 +48,7 @@ public sealed class CubemapLoaderTests
     {
         var colors = CubemapLoader.CreateCubemapTexture(face, Panorama);
 
-        var corners = CubemapLoader.Faces[(int)face];
+        var corners = Cubemap.FaceCorners(face);
         (int X, int Y)[] pixels = [(0, 0), (Size - 1, 0), (0, Size - 1), (Size - 1, Size - 1)];
         for (var i = 0; i < 4; i++)
         {

@@ -1,3 +1,4 @@
+using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 using AlphaMode = SharpGLTF.Schema2.AlphaMode;
 
@@ -78,24 +79,12 @@ public abstract class StandardMap
             2 => AlphaMode.BLEND,
             _ => AlphaMode.OPAQUE,
         };
-        set
+        set => ShaderUtils.ChangeRenderMode(Material, value switch
         {
-            var (mode, blend, renderType, queue) = value switch
-            {
-                AlphaMode.MASK => (1, false, "Cutout", RenderQueue.AlphaTest),
-                AlphaMode.BLEND => (2, true, "Fade", RenderQueue.Transparent),
-                _ => (0, false, "Opaque", RenderQueue.FromShader),
-            };
-            Material.SetFloat(StandardShader.ModeProperty, mode);
-            Material.SetInt(StandardShader.SrcBlendProperty, (int)(blend ? BlendFactor.SrcAlpha : BlendFactor.One));
-            Material.SetInt(StandardShader.DstBlendProperty, (int)(blend ? BlendFactor.OneMinusSrcAlpha : BlendFactor.Zero));
-            Material.SetInt(StandardShader.ZWriteProperty, blend ? 0 : 1);
-            SetKeyword(StandardShader.AlphaTestKeyword, value == AlphaMode.MASK);
-            SetKeyword(StandardShader.AlphaBlendKeyword, blend);
-            SetKeyword(StandardShader.AlphaPremultiplyKeyword, false);
-            Material.SetOverrideTag("RenderType", renderType);
-            Material.RenderQueue = queue;
-        }
+            AlphaMode.MASK => ShaderUtils.BlendMode.Cutout,
+            AlphaMode.BLEND => ShaderUtils.BlendMode.Fade,
+            _ => ShaderUtils.BlendMode.Opaque,
+        });
     }
 
     /// <summary>The alpha below which a masked material is not drawn.</summary>
