@@ -180,6 +180,9 @@ public sealed class TessilSceneLoader
 
         public void OnElementsDownloaded(Target target, SceneNode root)
         {
+            // A template removed while it is built is reported once, when its build ends.
+            if (!SceneObject.Exists(root))
+                return;
             if (_sceneLoader._delegate is { } listener)
                 listener.OnTargetSceneEvent(target, root, SceneLoaderEvent.AssetsDownloaded);
             else

@@ -110,6 +110,25 @@ public sealed class SceneLoaderTests(SceneProjectFixture server) : SceneLoaderTe
     }
 
     [Fact]
+    public void ClearingTheTemplatesWhileOneIsBuiltDropsItsRequestsAndItsNodes()
+    {
+        var record = Deploy("built").GetBehaviour<TargetMetaData>()!.Data!;
+        TessilSceneLoader.ClearTargets(true);
+        Listener.Events.Clear();
+
+        // The first request builds the template; the second finds it unfinished and waits for it.
+        SceneLoader.LoadTargetInScene(record);
+        SceneLoader.LoadTargetInScene(record);
+        TessilSceneLoader.ClearTargets(true);
+        Loop.RunFor(1f);
+
+        Assert.Equal([AssetsRequested], Listener.Events.Select(e => e.Event));
+        Assert.Equal(2, Logs.Entries.Count(entry => entry.Message == "The template of target built was removed before it was finished, so no copy of it is deployed."));
+        Assert.DoesNotContain(Loop.Scene.AllNodes(), node => node.Name is "stand" or "block" or "badge");
+        Assert.Null(SceneRoots.FindTemplates());
+    }
+
+    [Fact]
     public void EachCopyRegistersItsOwnCopiesOfTheTargetAndElementEvents()
     {
         var clones = new[] { Deploy("built"), Deploy("built") };
