@@ -18,7 +18,7 @@ public sealed class SceneBenchProject : IDisposable
     {
         ContentDirectory = Path.Combine(Path.GetTempPath(), "tessil-scene-bench-" + Guid.NewGuid().ToString("N"));
         var project = Path.Combine(ContentDirectory, Oid);
-        var demoAssets = Path.Combine(RepositoryRoot(), "samples", "demo-project", "assets");
+        var demoAssets = Path.Combine(RepositoryRoot.Find(), "samples", "demo-project", "assets");
         foreach (var file in Directory.EnumerateFiles(demoAssets, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(project, "assets", Path.GetRelativePath(demoAssets, file));
@@ -58,16 +58,6 @@ public sealed class SceneBenchProject : IDisposable
         ["oid"] = oid, ["name"] = oid, ["type"] = (int)type, ["enabled"] = true, ["parentOid"] = parent, ["opacity"] = opacity,
         ["tx"] = tx, ["ty"] = ty, ["tz"] = tz, ["rx"] = 0, ["ry"] = ry, ["rz"] = 0, ["sx"] = 0.1f, ["sy"] = 0.1f, ["sz"] = 0.1f,
     };
-
-    private static string RepositoryRoot()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Tessil.slnx")))
-                return directory.FullName;
-        }
-        throw new DirectoryNotFoundException("The repository root (Tessil.slnx) was not found above the benchmark binaries.");
-    }
 }
 
 internal static class JsonObjectWith

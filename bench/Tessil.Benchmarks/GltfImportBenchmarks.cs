@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using SharpGLTF.Schema2;
+using SharpGLTF.Validation;
+using Tessil.Core.Gltf;
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
+
+namespace Tessil.Benchmarks;
+
+/// <summary>
+/// Importing each model of the shared glTF corpus (../shared/testdata/gltf beside the clone) that
+/// the importer decodes: through the loader, synchronously, stepping empty frames until it delivered
+/// the node, against SharpGLTF parsing the same file with the importer's validation setting.
+/// </summary>
+[MemoryDiagnoser]
+public class GltfImportBenchmarks
+{
+    // Compressed geometry the importer refuses.
+    private static readonly string[] Refused = ["derived/BoxDraco.glb", "derived/BoxMeshopt.glb"];
+    private static readonly string CorpusRoot = Path.GetFullPath(Path.Combine(RepositoryRoot.Find(), "..", "shared", "testdata", "gltf"));
+    private static readonly GLTFLoadingOptions Synchronous = new() { Multithreaded = false };
+
+    private FrameLoop _loop = null!;
+    private LoadHost _host = null!;
+    private string _path = null!;
+
+    /// <summary>A corpus file, relative to the corpus root.</summary>
+    [ParamsSource(nameof(Models))]
+    public string Model { get; set; } = null!;
+
+    // Without the corpus there is one case, which fails in its setup, so the other benchmarks still run.
+    public static IEnumerable<string> Models() => Directory.Exists(CorpusRoot)
+        ? new[] { "models", "derived" }
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(CorpusRoot, folder), "*.glb"))
+            .Select(file => Path.GetRelativePath(CorpusRoot, file).Replace('\\', '/'))
+            .Where(file => !Refused.Contains(file))
+            .Order(StringComparer.Ordinal)
+        : ["no corpus"];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _path = Path.Combine(CorpusRoot, Model);
+        if (!File.Exists(_path))
+            throw new FileNotFoundException($"The glTF corpus file {_path} is not there; the corpus belongs at {CorpusRoot}.", _path);
+        Log.RemoveSinks<ConsoleLogSink>();
+        _loop = new FrameLoop();
+        _host = new SceneNode("import host").AddBehaviour<LoadHost>();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _loop.Dispose();
+
+    [Benchmark(Baseline = true, Description = "SharpGLTF parse")]
+    public ModelRoot SharpGltfParse()
+    {
+        var directory = Path.GetDirectoryName(_path)!;
+        var context = ReadContext.Create(name => File.ReadAllBytes(Path.Combine(directory, name)));
+        context.Validation = ValidationMode.TryFix;
+        return context.ReadSchema2(Path.GetFileName(_path));
+    }
+
+    [Benchmark(Description = "glTF loader import")]
+    public string LoaderImport()
+    {
+        var delivered = false;
+        SceneNode? model = null;
+        _host.StartTask(TessilGLTFLoader.Instance.LoadGLTF(_path, Synchronous, node => (model, delivered) = (node, true)));
+        while (!delivered)
+            _loop.Step(0);
+        if (model is null)
+            throw new InvalidOperationException($"The loader delivered no node for {Model}.");
+        SceneObject.DestroyImmediate(model);
+        return model.Name;
+    }
+
+    private sealed class LoadHost : Behaviour;
+}
