@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 using Tessil.Core.Gltf;
@@ -13,6 +15,7 @@ namespace Tessil.Benchmarks;
 /// the node, against SharpGLTF parsing the same file with the importer's validation setting.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(WholeModelNames))]
 public class GltfImportBenchmarks
 {
     // Compressed geometry the importer refuses.
@@ -75,4 +78,10 @@ public class GltfImportBenchmarks
     }
 
     private sealed class LoadHost : Behaviour;
+
+    // Corpus paths are longer than the summary's default parameter column.
+    private sealed class WholeModelNames : ManualConfig
+    {
+        public WholeModelNames() => SummaryStyle = SummaryStyle.Default.WithMaxParameterColumnWidth(48);
+    }
 }
