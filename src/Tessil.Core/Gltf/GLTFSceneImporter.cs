@@ -134,8 +134,7 @@ public abstract class GLTFSceneImporter : IDisposable
         if (!_textures.TryGetValue((def.LogicalIndex, linear), out var texture))
         {
             var image = DecodedImage.SourceOf(def);
-            if (!_images.TryGetValue(image.LogicalIndex, out var decoding))
-                _images[image.LogicalIndex] = decoding = Work(() => DecodedImage.Decode(image));
+            var decoding = StartDecoding(image);
             if (!decoding.IsCompleted)
                 yield return decoding;
             var decoded = decoding.GetAwaiter().GetResult();
@@ -150,6 +149,14 @@ public abstract class GLTFSceneImporter : IDisposable
         onConstructed(texture);
     }
 
+    /// <summary>The decoding of the image, started on first ask.</summary>
+    private Task<DecodedImage> StartDecoding(Image image)
+    {
+        if (!_images.TryGetValue(image.LogicalIndex, out var decoding))
+            _images[image.LogicalIndex] = decoding = Work(() => DecodedImage.Decode(image));
+        return decoding;
+    }
+
     private IEnumerator Import(int sceneIndex)
     {
         var parsing = Work(Parse);
@@ -157,6 +164,15 @@ public abstract class GLTFSceneImporter : IDisposable
             yield return parsing;
         var meshes = parsing.GetAwaiter().GetResult();
         var model = Model;
+        // On worker threads every image decodes at once, instead of one material after the other.
+        if (IsMultithreaded)
+        {
+            foreach (var texture in model.LogicalTextures)
+            {
+                if (texture.PrimaryImage?.Content is { IsPng: true } or { IsJpg: true } || texture.FallbackImage?.Content is { IsPng: true } or { IsJpg: true })
+                    StartDecoding(DecodedImage.SourceOf(texture));
+            }
+        }
         foreach (var def in model.LogicalMaterials)
         {
             yield return ConstructMaterial(def, def.LogicalIndex);
