@@ -13,17 +13,14 @@ internal static class ViewerProcess
     public static ViewerRun RunWithoutDisplay(params string[] args) =>
         Start(DotnetHost(), [AppPath, .. args], withoutDisplay: true);
 
-    /// <summary>Runs the viewer on the test's display, or on a virtual one when there is none.</summary>
+    /// <summary>Runs the viewer on the test's display, or on the run's virtual one when there is none.</summary>
     public static ViewerRun RunOnDisplay(params string[] args)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false);
-        var xvfbRun = FindOnPath("xvfb-run")
-            ?? throw new InvalidOperationException("Window tests need a display: set DISPLAY, or install xvfb-run (Debian's xvfb and xauth).");
-        return Start(xvfbRun, ["-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), AppPath, .. args], withoutDisplay: false);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display);
     }
 
-    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay)
+    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null)
     {
         var info = new ProcessStartInfo(fileName, args)
         {
@@ -34,6 +31,8 @@ internal static class ViewerProcess
         };
         // The viewer keeps its log and settings away from the user's own data directory.
         info.Environment["TESSIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"tessil-app-tests-{Environment.ProcessId}");
+        if (display is not null)
+            info.Environment["DISPLAY"] = display;
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -61,7 +60,7 @@ internal static class ViewerProcess
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
-    private static string? FindOnPath(string name) =>
+    public static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(dir => Path.Combine(dir, name))
