@@ -55,8 +55,21 @@ public sealed class SceneBenchProject : IDisposable
 
     private static JsonObject Element(string oid, ElementType type, string? parent, float opacity, float tx = 0, float ty = 0, float tz = 0, float ry = 0) => new()
     {
-        ["oid"] = oid, ["name"] = oid, ["type"] = (int)type, ["enabled"] = true, ["parentOid"] = parent, ["opacity"] = opacity,
-        ["tx"] = tx, ["ty"] = ty, ["tz"] = tz, ["rx"] = 0, ["ry"] = ry, ["rz"] = 0, ["sx"] = 0.1f, ["sy"] = 0.1f, ["sz"] = 0.1f,
+        ["oid"] = oid,
+        ["name"] = oid,
+        ["type"] = (int)type,
+        ["enabled"] = true,
+        ["parentOid"] = parent,
+        ["opacity"] = opacity,
+        ["tx"] = tx,
+        ["ty"] = ty,
+        ["tz"] = tz,
+        ["rx"] = 0,
+        ["ry"] = ry,
+        ["rz"] = 0,
+        ["sx"] = 0.1f,
+        ["sy"] = 0.1f,
+        ["sz"] = 0.1f,
     };
 }
 

@@ -86,8 +86,20 @@ internal static class SceneTargets
         var (sx, sy, sz) = scale ?? (1, 1, 1);
         var element = new JsonObject
         {
-            ["oid"] = oid, ["name"] = oid, ["type"] = (int)type, ["enabled"] = enabled, ["parentOid"] = parent,
-            ["tx"] = tx, ["ty"] = ty, ["tz"] = tz, ["rx"] = rx, ["ry"] = ry, ["rz"] = rz, ["sx"] = sx, ["sy"] = sy, ["sz"] = sz,
+            ["oid"] = oid,
+            ["name"] = oid,
+            ["type"] = (int)type,
+            ["enabled"] = enabled,
+            ["parentOid"] = parent,
+            ["tx"] = tx,
+            ["ty"] = ty,
+            ["tz"] = tz,
+            ["rx"] = rx,
+            ["ry"] = ry,
+            ["rz"] = rz,
+            ["sx"] = sx,
+            ["sy"] = sy,
+            ["sz"] = sz,
         };
         if (opacity is { } value)
             element["opacity"] = value;
