@@ -6,13 +6,17 @@ using SharpGLTF.Validation;
 using Tessil.Core.Gltf;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
+using Texture = Tessil.Platform.Rendering.Texture;
 
 namespace Tessil.Benchmarks;
 
 /// <summary>
 /// Importing each model of the shared glTF corpus (../shared/testdata/gltf beside the clone) that
-/// the importer decodes: through the loader, synchronously, stepping empty frames until it delivered
-/// the node, against SharpGLTF parsing the same file with the importer's validation setting.
+/// the importer decodes, through the loader, stepping empty frames until it delivered the node:
+/// synchronously, on worker threads as the asset loader imports, and on worker threads until every
+/// texture's pixels are decoded too; against SharpGLTF parsing the same file with the importer's
+/// validation setting (which decodes no image).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(WholeModelNames))]
@@ -22,6 +26,7 @@ public class GltfImportBenchmarks
     private static readonly string[] Refused = ["derived/BoxDraco.glb", "derived/BoxMeshopt.glb"];
     private static readonly string CorpusRoot = Path.GetFullPath(Path.Combine(RepositoryRoot.Find(), "..", "shared", "testdata", "gltf"));
     private static readonly GLTFLoadingOptions Synchronous = new() { Multithreaded = false };
+    private static readonly GLTFLoadingOptions OnWorkers = new() { Multithreaded = true };
 
     private FrameLoop _loop = null!;
     private LoadHost _host = null!;
@@ -64,17 +69,38 @@ public class GltfImportBenchmarks
     }
 
     [Benchmark(Description = "glTF loader import")]
-    public string LoaderImport()
+    public string LoaderImport() => Import(Synchronous, waitForPixels: false);
+
+    [Benchmark(Description = "glTF loader import, worker threads")]
+    public string LoaderImportOnWorkers() => Import(OnWorkers, waitForPixels: false);
+
+    [Benchmark(Description = "glTF loader import, worker threads, pixels decoded")]
+    public string LoaderImportOnWorkersWithPixels() => Import(OnWorkers, waitForPixels: true);
+
+    private string Import(GLTFLoadingOptions options, bool waitForPixels)
     {
         var delivered = false;
         SceneNode? model = null;
-        _host.StartTask(TessilGLTFLoader.Instance.LoadGLTF(_path, Synchronous, node => (model, delivered) = (node, true)));
+        _host.StartTask(TessilGLTFLoader.Instance.LoadGLTF(_path, options, node => (model, delivered) = (node, true)));
         while (!delivered)
             _loop.Step(0);
         if (model is null)
             throw new InvalidOperationException($"The loader delivered no node for {Model}.");
+        if (waitForPixels)
+            WaitForPixels(model);
         SceneObject.DestroyImmediate(model);
         return model.Name;
+    }
+
+    // Reading a texture's pixels waits for its decoding.
+    private static void WaitForPixels(SceneNode model)
+    {
+        var textures = model.GetBehavioursInChildren<Renderer>(includeInactive: true)
+            .SelectMany(r => r.SharedMaterials)
+            .SelectMany(m => StandardShader.Properties.Where(p => p.Type == ShaderPropertyType.Texture).Select(p => m.GetTexture(p.Name)))
+            .OfType<Texture>();
+        foreach (var texture in textures)
+            _ = texture.Pixels;
     }
 
     private sealed class LoadHost : Behaviour;

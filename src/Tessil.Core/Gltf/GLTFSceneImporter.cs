@@ -14,8 +14,9 @@ namespace Tessil.Core.Gltf;
 /// Imports a glTF 2.0 file (or GLB) into a node tree. <see cref="LoadScene"/> runs as a frame task:
 /// it parses the file and turns its meshes into engine meshes (on a worker thread when
 /// <see cref="IsMultithreaded"/>), builds every material in file order through
-/// <see cref="ConstructMaterial"/> (textures one after the other, each image decoded once, on a
-/// worker thread when multithreaded), then builds the nodes on the main thread. Subclasses decide
+/// <see cref="ConstructMaterial"/> (textures one after the other, each image decoded once; when
+/// multithreaded on worker threads that the delivery does not wait for), then builds the nodes on
+/// the main thread. Subclasses decide
 /// how glTF materials become engine materials. A file that is missing, damaged or needs an
 /// extension the import does not decode delivers no node and a <see cref="GltfImportException"/>
 /// saying why. Disposing the importer drops what it holds and a model it has not delivered.
@@ -27,7 +28,7 @@ public abstract class GLTFSceneImporter : IDisposable
     private readonly CancellationTokenSource _release = new();
     private readonly List<MaterialCacheEntry?> _materialCache = [];
     private readonly Dictionary<(int Texture, bool Linear), Texture> _textures = [];
-    private readonly Dictionary<int, Task<DecodedImage>> _images = [];
+    private readonly Dictionary<int, (GltfImageSource Source, Task<byte[]> Pixels)> _images = [];
     private ModelRoot? _model;
     private SceneNode? _root;
     private bool _delivered;
@@ -128,18 +129,17 @@ public abstract class GLTFSceneImporter : IDisposable
     /// <summary>
     /// Makes the engine texture of <paramref name="def"/> (once per texture and colour space, its
     /// image decoded once) and hands it to <paramref name="onConstructed"/>. A frame-task routine.
+    /// When multithreaded, the image decodes on a worker thread while the import goes on, and the
+    /// texture's pixels join it on first read.
     /// </summary>
     protected IEnumerator ConstructTexture(GltfTexture def, bool linear, Action<Texture> onConstructed)
     {
         if (!_textures.TryGetValue((def.LogicalIndex, linear), out var texture))
         {
-            var image = DecodedImage.SourceOf(def);
-            var decoding = StartDecoding(image);
-            if (!decoding.IsCompleted)
-                yield return decoding;
-            var decoded = decoding.GetAwaiter().GetResult();
+            var image = GltfImageSource.SourceOf(def);
+            var (source, pixels) = StartDecoding(image);
             var name = new[] { def.Name, image.Name }.FirstOrDefault(n => !string.IsNullOrEmpty(n)) ?? $"Texture {def.LogicalIndex}";
-            texture = new Texture(decoded.Width, decoded.Height, decoded.Pixels, name)
+            texture = new Texture(source.Width, source.Height, pixels, name)
             {
                 IsLinear = linear,
                 ReleaseAfterUpload = !KeepCPUCopyOfTexture,
@@ -147,32 +147,28 @@ public abstract class GLTFSceneImporter : IDisposable
             _textures[(def.LogicalIndex, linear)] = texture;
         }
         onConstructed(texture);
+        yield break;
     }
 
     /// <summary>The decoding of the image, started on first ask.</summary>
-    private Task<DecodedImage> StartDecoding(Image image)
+    private (GltfImageSource Source, Task<byte[]> Pixels) StartDecoding(Image image)
     {
         if (!_images.TryGetValue(image.LogicalIndex, out var decoding))
-            _images[image.LogicalIndex] = decoding = Work(() => DecodedImage.Decode(image));
+        {
+            var source = GltfImageSource.Of(image);
+            // Not cancelled with the importer: a delivered model's textures still wait for their pixels.
+            _images[image.LogicalIndex] = decoding = (source, Work(source.Decode, CancellationToken.None));
+        }
         return decoding;
     }
 
     private IEnumerator Import(int sceneIndex)
     {
-        var parsing = Work(Parse);
+        var parsing = Work(Parse, _release.Token);
         if (!parsing.IsCompleted)
             yield return parsing;
         var meshes = parsing.GetAwaiter().GetResult();
         var model = Model;
-        // On worker threads every image decodes at once, instead of one material after the other.
-        if (IsMultithreaded)
-        {
-            foreach (var texture in model.LogicalTextures)
-            {
-                if (texture.PrimaryImage?.Content is { IsPng: true } or { IsJpg: true } || texture.FallbackImage?.Content is { IsPng: true } or { IsJpg: true })
-                    StartDecoding(DecodedImage.SourceOf(texture));
-            }
-        }
         foreach (var def in model.LogicalMaterials)
         {
             yield return ConstructMaterial(def, def.LogicalIndex);
@@ -228,10 +224,10 @@ public abstract class GLTFSceneImporter : IDisposable
         return def;
     }
 
-    private Task<T> Work<T>(Func<T> work)
+    private Task<T> Work<T>(Func<T> work, CancellationToken cancellation)
     {
         if (IsMultithreaded)
-            return Task.Run(work, _release.Token);
+            return Task.Run(work, cancellation);
         try
         {
             return Task.FromResult(work());

@@ -15,16 +15,24 @@ internal static class ImageTextureDecoder
     /// </summary>
     public static Texture Decode(byte[] encoded, string name)
     {
+        var image = DecodeRgba(encoded, name);
+        return image is null
+            ? new Texture(PlaceholderSize, PlaceholderSize, new byte[PlaceholderSize * PlaceholderSize * 4], name)
+            : new Texture(image.Width, image.Height, image.Data, name);
+    }
+
+    /// <summary>The image as RGBA rows from the top down, or null, with one warning, when its bytes do not decode. Safe on any thread.</summary>
+    public static ImageResult? DecodeRgba(byte[] encoded, string name)
+    {
         try
         {
-            var image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, name);
+            return ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception e)
         {
             // The decoder is a port of C code: damaged data fails in many ways, none of them the caller's fault.
             Log.Warning($"The image {name} could not be decoded ({e.Message}); it shows as a blank texture.");
-            return new Texture(PlaceholderSize, PlaceholderSize, new byte[PlaceholderSize * PlaceholderSize * 4], name);
+            return null;
         }
     }
 }

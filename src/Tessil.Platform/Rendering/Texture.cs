@@ -8,6 +8,7 @@ namespace Tessil.Platform.Rendering;
 public sealed class Texture
 {
     private byte[]? _pixels;
+    private Task<byte[]>? _pendingPixels;
 
     public Texture(int width, int height, byte[]? pixels = null, string name = "")
     {
@@ -18,6 +19,13 @@ public sealed class Texture
         Name = name;
         Pixels = pixels;
     }
+
+    /// <summary>
+    /// A texture whose pixels are still on their way (decoded on a worker thread, say): the first
+    /// read of <see cref="Pixels"/> waits for them, so a texture drawn early still shows its image.
+    /// </summary>
+    public Texture(int width, int height, Task<byte[]> pendingPixels, string name = "")
+        : this(width, height, (byte[]?)null, name) => _pendingPixels = pendingPixels;
 
     public string Name { get; }
 
@@ -30,15 +38,25 @@ public sealed class Texture
     /// <summary>RGBA, four bytes a pixel, rows from the top down; null when only the host holds them.</summary>
     public byte[]? Pixels
     {
-        get => _pixels;
+        get
+        {
+            if (_pendingPixels is { } pending)
+            {
+                _pendingPixels = null;
+                _pixels = Checked(pending.GetAwaiter().GetResult());
+            }
+            return _pixels;
+        }
         set
         {
-            if (value is not null && value.Length != Width * Height * 4)
-                throw new ArgumentException($"{Width} x {Height} RGBA pixels take {Width * Height * 4} bytes, not {value.Length}.", nameof(value));
-            _pixels = value;
+            _pendingPixels = null;
+            _pixels = Checked(value);
             Version++;
         }
     }
+
+    /// <summary>Whether the pixels are still on their way; reading <see cref="Pixels"/> now would wait.</summary>
+    public bool ArePixelsPending => _pendingPixels is { IsCompleted: false };
 
     /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
     public bool IsLinear { get; set; }
@@ -65,9 +83,15 @@ public sealed class Texture
     public void Destroy()
     {
         IsDestroyed = true;
+        _pendingPixels = null;
         _pixels = null;
         Version++;
     }
+
+    private byte[]? Checked(byte[]? pixels) =>
+        pixels is not null && pixels.Length != Width * Height * 4
+            ? throw new ArgumentException($"{Width} x {Height} RGBA pixels take {Width * Height * 4} bytes, not {pixels.Length}.", nameof(pixels))
+            : pixels;
 
     public override string ToString() => $"{Name} ({Width} x {Height})";
 }

@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Json.Nodes;
 
 namespace Tessil.Core.Tests.Gltf;
 
-/// <summary>Writes a copy of a GLB file with its JSON chunk changed, for cases the corpus does not hold.</summary>
+/// <summary>Writes a copy of a GLB file with its JSON chunk or an embedded image changed, for cases the corpus does not hold.</summary>
 internal static class GlbRewrite
 {
     public static void CopyWithJson(string source, string target, Func<string, string> change)
@@ -22,4 +23,19 @@ internal static class GlbRewrite
         rest.CopyTo(output.AsSpan(20 + padded));
         File.WriteAllBytes(target, output);
     }
+
+    /// <summary>Changes the bytes of the embedded image <paramref name="image"/> in place; its length stays.</summary>
+    public static void CopyWithImage(string source, string target, int image, SpanAction change)
+    {
+        var bytes = File.ReadAllBytes(source);
+        var jsonLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+        var json = JsonNode.Parse(Encoding.UTF8.GetString(bytes, 20, jsonLength))!;
+        var view = json["bufferViews"]![(int)json["images"]![image]!["bufferView"]!]!;
+        // The binary chunk's data follows the JSON chunk and its own 8-byte header.
+        var start = 20 + jsonLength + 8 + ((int?)view["byteOffset"] ?? 0);
+        change(bytes.AsSpan(start, (int)view["byteLength"]!));
+        File.WriteAllBytes(target, bytes);
+    }
+
+    public delegate void SpanAction(Span<byte> bytes);
 }

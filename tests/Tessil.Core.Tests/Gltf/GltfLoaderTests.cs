@@ -122,6 +122,55 @@ public sealed class GltfLoaderTests : GltfTest
         Assert.False(wheels.ReleaseAfterUpload);
     }
 
+    [CorpusTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnImageDamagedPastItsHeaderShowsBlankWithOneWarning(bool multithreaded)
+    {
+        var directory = Directory.CreateTempSubdirectory("gltf-");
+        try
+        {
+            var copy = Path.Combine(directory.FullName, "Damaged.glb");
+            // The chunks stay, the compressed pixels start with a header no inflater takes.
+            GlbRewrite.CopyWithImage(GltfCorpus.PathOf("models/BoxTextured.glb"), copy, 0, png =>
+            {
+                var data = png.IndexOf("IDAT"u8) + 4;
+                png[data..(data + 4)].Fill(0xFF);
+            });
+
+            var model = Load(copy, new GLTFLoadingOptions { Multithreaded = multithreaded });
+
+            var texture = All<MeshRenderer>(model!).Single().SharedMaterial!.MainTexture!;
+            Assert.Equal((256, 256), (texture.Width, texture.Height));
+            Assert.All(texture.Pixels!, b => Assert.Equal(0, b));
+            Assert.Contains("could not be decoded", Assert.Single(Problems).Message);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
+    [CorpusFact]
+    public void AnImageWhoseHeaderGivesNoSizeFailsTheImport()
+    {
+        var directory = Directory.CreateTempSubdirectory("gltf-");
+        try
+        {
+            var copy = Path.Combine(directory.FullName, "Sizeless.glb");
+            // The width field of the PNG header.
+            GlbRewrite.CopyWithImage(GltfCorpus.PathOf("models/BoxTextured.glb"), copy, 0, png => png[16..20].Clear());
+
+            Assert.Null(Load(copy, new GLTFLoadingOptions { Multithreaded = true }));
+
+            Assert.Contains("the image 0 could not be decoded", Assert.Single(Problems).Message);
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
+
     [CorpusFact]
     public void AShaderThatDoesNotExistFailsTheImport()
     {
