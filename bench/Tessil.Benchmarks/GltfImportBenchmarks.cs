@@ -16,9 +16,11 @@ namespace Tessil.Benchmarks;
 /// the importer decodes, through the loader, stepping empty frames until it delivered the node:
 /// synchronously, on worker threads as the asset loader imports, and on worker threads until every
 /// texture's pixels are decoded too; against SharpGLTF parsing the same file with the importer's
-/// validation setting (which decodes no image).
+/// validation setting (which decodes no image). One import an iteration: images still decoding
+/// after a delivery finish in the iteration's cleanup, so they do not slow the next import.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 [Config(typeof(WholeModelNames))]
 public class GltfImportBenchmarks
 {
@@ -28,6 +30,7 @@ public class GltfImportBenchmarks
     private static readonly GLTFLoadingOptions Synchronous = new() { Multithreaded = false };
     private static readonly GLTFLoadingOptions OnWorkers = new() { Multithreaded = true };
 
+    private readonly List<Texture> _decoding = [];
     private FrameLoop _loop = null!;
     private LoadHost _host = null!;
     private string _path = null!;
@@ -54,6 +57,13 @@ public class GltfImportBenchmarks
         Log.RemoveSinks<ConsoleLogSink>();
         _loop = new FrameLoop();
         _host = new SceneNode("import host").AddBehaviour<LoadHost>();
+    }
+
+    [IterationCleanup]
+    public void FinishDecoding()
+    {
+        WaitForPixels(_decoding);
+        _decoding.Clear();
     }
 
     [GlobalCleanup]
@@ -86,19 +96,24 @@ public class GltfImportBenchmarks
             _loop.Step(0);
         if (model is null)
             throw new InvalidOperationException($"The loader delivered no node for {Model}.");
+        var textures = TexturesOf(model).ToList();
         if (waitForPixels)
-            WaitForPixels(model);
+            WaitForPixels(textures);
+        else
+            _decoding.AddRange(textures);
         SceneObject.DestroyImmediate(model);
         return model.Name;
     }
 
-    // Reading a texture's pixels waits for its decoding.
-    private static void WaitForPixels(SceneNode model)
-    {
-        var textures = model.GetBehavioursInChildren<Renderer>(includeInactive: true)
+    private static IEnumerable<Texture> TexturesOf(SceneNode model) =>
+        model.GetBehavioursInChildren<Renderer>(includeInactive: true)
             .SelectMany(r => r.SharedMaterials)
             .SelectMany(m => StandardShader.Properties.Where(p => p.Type == ShaderPropertyType.Texture).Select(p => m.GetTexture(p.Name)))
             .OfType<Texture>();
+
+    // Reading a texture's pixels waits for its decoding.
+    private static void WaitForPixels(IEnumerable<Texture> textures)
+    {
         foreach (var texture in textures)
             _ = texture.Pixels;
     }

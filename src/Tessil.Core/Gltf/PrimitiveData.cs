@@ -46,7 +46,17 @@ internal sealed class PrimitiveData
     public int MaterialIndex { get; }
 
     private static T[]? Read<TSource, T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<TSource>> read, Func<TSource, T> convert) =>
-        primitive.GetVertexAccessor(attribute) is { } accessor ? read(accessor).Select(convert).ToArray() : null;
+        primitive.GetVertexAccessor(attribute) is { } accessor ? Converted(read(accessor), convert) : null;
+
+    private static T[] Converted<TSource, T>(IList<TSource> values, Func<TSource, T> convert)
+    {
+        var source = new TSource[values.Count];
+        values.CopyTo(source, 0);
+        var result = new T[source.Length];
+        for (var i = 0; i < source.Length; i++)
+            result[i] = convert(source[i]);
+        return result;
+    }
 
     private static BoneWeight[]? ReadBoneWeights(MeshPrimitive primitive)
     {
@@ -61,7 +71,31 @@ internal sealed class PrimitiveData
     {
         if (primitive.DrawPrimitiveType is not (PrimitiveType.TRIANGLES or PrimitiveType.TRIANGLE_STRIP or PrimitiveType.TRIANGLE_FAN))
             return [];
-        return primitive.GetTriangleIndices().SelectMany(t => new[] { t.A, t.C, t.B }).ToArray();
+        if (primitive.DrawPrimitiveType == PrimitiveType.TRIANGLES && primitive.IndexAccessor is { } accessor)
+            return ListedTriangles(accessor.AsIndicesArray());
+        var corners = new List<int>();
+        foreach (var (a, b, c) in primitive.GetTriangleIndices())
+            corners.AddRange(a, c, b);
+        return [.. corners];
+    }
+
+    // Straight from the index list, for speed; like SharpGLTF's reading, degenerate triangles are left out.
+    private static int[] ListedTriangles(IList<uint> list)
+    {
+        var indices = new uint[list.Count];
+        list.CopyTo(indices, 0);
+        var corners = new int[indices.Length / 3 * 3];
+        var count = 0;
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = (int)indices[i], b = (int)indices[i + 1], c = (int)indices[i + 2];
+            if (a == b || b == c || a == c)
+                continue;
+            corners[count++] = a;
+            corners[count++] = c;
+            corners[count++] = b;
+        }
+        return count == corners.Length ? corners : corners[..count];
     }
 
     /// <summary>The offsets of one morph target; absent attributes are null.</summary>
@@ -74,6 +108,6 @@ internal sealed class PrimitiveData
         public Vector3[]? Tangents { get; } = Offsets(accessors, "TANGENT");
 
         private static Vector3[]? Offsets(IReadOnlyDictionary<string, Accessor> accessors, string attribute) =>
-            accessors.TryGetValue(attribute, out var accessor) ? accessor.AsVector3Array().Select(GltfSpace.Vector).ToArray() : null;
+            accessors.TryGetValue(attribute, out var accessor) ? Converted(accessor.AsVector3Array(), GltfSpace.Vector) : null;
     }
 }

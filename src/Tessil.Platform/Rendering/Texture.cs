@@ -55,9 +55,6 @@ public sealed class Texture
         }
     }
 
-    /// <summary>Whether the pixels are still on their way; reading <see cref="Pixels"/> now would wait.</summary>
-    public bool ArePixelsPending => _pendingPixels is { IsCompleted: false };
-
     /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
     public bool IsLinear { get; set; }
 

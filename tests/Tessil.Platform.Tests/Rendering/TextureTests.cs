@@ -10,7 +10,6 @@ public sealed class TextureTests
         var arriving = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
         var texture = new Texture(2, 1, arriving.Task, "late");
         var version = texture.Version;
-        Assert.True(texture.ArePixelsPending);
 
         var pixels = new byte[8];
         var reading = Task.Run(() => texture.Pixels);
@@ -19,7 +18,6 @@ public sealed class TextureTests
         arriving.SetResult(pixels);
 
         Assert.Same(pixels, await reading);
-        Assert.False(texture.ArePixelsPending);
         Assert.Same(pixels, texture.Pixels);
         // The host's first upload sees the version the texture was made with.
         Assert.Equal(version, texture.Version);
