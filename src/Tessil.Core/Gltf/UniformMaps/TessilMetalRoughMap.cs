@@ -11,7 +11,7 @@ namespace Tessil.Core.Gltf.UniformMaps;
 /// </summary>
 public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformMap
 {
-    private Vector2 _baseColorOffset;
+    private readonly TextureTransform _baseColor;
 
     public TessilMetalRoughMap(int maxLod)
         : this(StandardShader.Name, maxLod)
@@ -19,14 +19,10 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
     }
 
     public TessilMetalRoughMap(string shaderName, int maxLod)
-        : base(shaderName, maxLod)
-    {
-    }
+        : base(shaderName, maxLod) => _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
 
     public TessilMetalRoughMap(Material m, int maxLod)
-        : base(m, maxLod)
-    {
-    }
+        : base(m, maxLod) => _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
 
     public Texture? BaseColorTexture
     {
@@ -36,22 +32,14 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
 
     public Vector2 BaseColorXOffset
     {
-        get => _baseColorOffset;
-        set
-        {
-            _baseColorOffset = value;
-            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, value);
-        }
+        get => _baseColor.Offset;
+        set => _baseColor.Offset = value;
     }
 
     public Vector2 BaseColorXScale
     {
-        get => Material.GetTextureScale(StandardShader.MainTextureProperty);
-        set
-        {
-            Material.SetTextureScale(StandardShader.MainTextureProperty, value);
-            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, _baseColorOffset);
-        }
+        get => _baseColor.Scale;
+        set => _baseColor.Scale = value;
     }
 
     public Color BaseColorFactor
@@ -83,5 +71,5 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
     }
 
     /// <summary>A map over a copy of the material, with this one's level of detail and texture offset.</summary>
-    public override StandardMap Clone() => new TessilMetalRoughMap(new Material(Material), MaximumLod) { _baseColorOffset = _baseColorOffset };
+    public override StandardMap Clone() => new TessilMetalRoughMap(new Material(Material), MaximumLod) { BaseColorXOffset = BaseColorXOffset };
 }

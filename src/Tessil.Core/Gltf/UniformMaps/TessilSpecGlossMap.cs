@@ -10,8 +10,8 @@ namespace Tessil.Core.Gltf.UniformMaps;
 /// </summary>
 public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
 {
-    private Vector2 _diffuseOffset;
-    private Vector2 _specGlossOffset;
+    private readonly TextureTransform _diffuse;
+    private readonly TextureTransform _specularGlossiness;
 
     public TessilSpecGlossMap(int maxLod)
         : this(StandardShader.Name, maxLod)
@@ -19,10 +19,20 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
     }
 
     public TessilSpecGlossMap(string shaderName, int maxLod)
-        : base(shaderName, maxLod) => UseSpecularWorkflow();
+        : base(shaderName, maxLod)
+    {
+        _diffuse = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        _specularGlossiness = new TextureTransform(Material, StandardShader.SpecGlossMapProperty);
+        UseSpecularWorkflow();
+    }
 
     public TessilSpecGlossMap(Material m, int maxLod)
-        : base(m, maxLod) => UseSpecularWorkflow();
+        : base(m, maxLod)
+    {
+        _diffuse = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        _specularGlossiness = new TextureTransform(Material, StandardShader.SpecGlossMapProperty);
+        UseSpecularWorkflow();
+    }
 
     public Texture? DiffuseTexture
     {
@@ -32,22 +42,14 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
 
     public Vector2 DiffuseXOffset
     {
-        get => _diffuseOffset;
-        set
-        {
-            _diffuseOffset = value;
-            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, value);
-        }
+        get => _diffuse.Offset;
+        set => _diffuse.Offset = value;
     }
 
     public Vector2 DiffuseXScale
     {
-        get => Material.GetTextureScale(StandardShader.MainTextureProperty);
-        set
-        {
-            Material.SetTextureScale(StandardShader.MainTextureProperty, value);
-            TextureTransforms.SetOffset(Material, StandardShader.MainTextureProperty, _diffuseOffset);
-        }
+        get => _diffuse.Scale;
+        set => _diffuse.Scale = value;
     }
 
     public Color DiffuseFactor
@@ -69,22 +71,14 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
 
     public Vector2 SpecularGlossinessXOffset
     {
-        get => _specGlossOffset;
-        set
-        {
-            _specGlossOffset = value;
-            TextureTransforms.SetOffset(Material, StandardShader.SpecGlossMapProperty, value);
-        }
+        get => _specularGlossiness.Offset;
+        set => _specularGlossiness.Offset = value;
     }
 
     public Vector2 SpecularGlossinessXScale
     {
-        get => Material.GetTextureScale(StandardShader.SpecGlossMapProperty);
-        set
-        {
-            Material.SetTextureScale(StandardShader.SpecGlossMapProperty, value);
-            TextureTransforms.SetOffset(Material, StandardShader.SpecGlossMapProperty, _specGlossOffset);
-        }
+        get => _specularGlossiness.Scale;
+        set => _specularGlossiness.Scale = value;
     }
 
     /// <summary>The specular colour, "_SpecColor" with alpha 0.</summary>
@@ -110,7 +104,7 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
 
     /// <summary>A map over a copy of the material, with this one's level of detail and texture offsets.</summary>
     public override StandardMap Clone() =>
-        new TessilSpecGlossMap(new Material(Material), MaximumLod) { _diffuseOffset = _diffuseOffset, _specGlossOffset = _specGlossOffset };
+        new TessilSpecGlossMap(new Material(Material), MaximumLod) { DiffuseXOffset = DiffuseXOffset, SpecularGlossinessXOffset = SpecularGlossinessXOffset };
 
     // Without it the shader would read "_Glossiness" as roughness, as metallic-roughness materials give it.
     private void UseSpecularWorkflow() => SetKeyword(StandardShader.SpecularSetupKeyword, true);
