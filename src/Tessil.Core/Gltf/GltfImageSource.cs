@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
 using StbImageSharp;
 using Tessil.Core.Service;
@@ -10,9 +11,9 @@ namespace Tessil.Core.Gltf;
 /// </summary>
 internal sealed class GltfImageSource
 {
-    private readonly byte[] _encoded;
+    private readonly ReadOnlyMemory<byte> _encoded;
 
-    private GltfImageSource(byte[] encoded, int width, int height, string name)
+    private GltfImageSource(ReadOnlyMemory<byte> encoded, int width, int height, string name)
     {
         _encoded = encoded;
         Width = width;
@@ -34,7 +35,7 @@ internal sealed class GltfImageSource
     /// <summary>The image's bytes and size; an image whose header does not say its size fails the import.</summary>
     public static GltfImageSource Of(Image image)
     {
-        var encoded = image.Content.Content.ToArray();
+        var encoded = image.Content.Content;
         var name = string.IsNullOrEmpty(image.Name) ? $"image {image.LogicalIndex}" : image.Name;
         var header = ReadHeader(encoded, image.LogicalIndex);
         return header is { Width: > 0, Height: > 0 }
@@ -44,15 +45,18 @@ internal sealed class GltfImageSource
 
     /// <summary>The pixels; an image whose data is damaged past its header gives transparent pixels and one warning, as a damaged 2D image does.</summary>
     public byte[] Decode() =>
-        ImageTextureDecoder.DecodeRgba(_encoded, Name) is { } image && image.Width == Width && image.Height == Height
+        ImageTextureDecoder.DecodeRgba(_encoded.ToArray(), Name) is { } image && image.Width == Width && image.Height == Height
             ? image.Data
             : new byte[Width * Height * 4];
 
-    private static ImageInfo? ReadHeader(byte[] encoded, int index)
+    private static ImageInfo? ReadHeader(ReadOnlyMemory<byte> encoded, int index)
     {
         try
         {
-            using var stream = new MemoryStream(encoded, writable: false);
+            // The header is read where the bytes lie; they are copied for the decoder on its worker.
+            using var stream = MemoryMarshal.TryGetArray(encoded, out var bytes)
+                ? new MemoryStream(bytes.Array!, bytes.Offset, bytes.Count, writable: false)
+                : new MemoryStream(encoded.ToArray(), writable: false);
             return ImageInfo.FromStream(stream);
         }
         // The decoder reports damaged data with plain exceptions.
