@@ -45,13 +45,12 @@ internal sealed class PrimitiveData
 
     public int MaterialIndex { get; }
 
-    private static T[]? Read<TSource, T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<TSource>> read, Func<TSource, T> convert) =>
-        primitive.GetVertexAccessor(attribute) is { } accessor ? Converted(read(accessor), convert) : null;
+    private static T[]? Read<TSource, T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<TSource>> read, Func<TSource, T> convert)
+        where TSource : unmanaged =>
+        primitive.GetVertexAccessor(attribute) is { } accessor ? Converted(AccessorValues.Read(accessor, read), convert) : null;
 
-    private static T[] Converted<TSource, T>(IList<TSource> values, Func<TSource, T> convert)
+    private static T[] Converted<TSource, T>(TSource[] source, Func<TSource, T> convert)
     {
-        var source = new TSource[values.Count];
-        values.CopyTo(source, 0);
         var result = new T[source.Length];
         for (var i = 0; i < source.Length; i++)
             result[i] = convert(source[i]);
@@ -108,6 +107,6 @@ internal sealed class PrimitiveData
         public Vector3[]? Tangents { get; } = Offsets(accessors, "TANGENT");
 
         private static Vector3[]? Offsets(IReadOnlyDictionary<string, Accessor> accessors, string attribute) =>
-            accessors.TryGetValue(attribute, out var accessor) ? Converted(accessor.AsVector3Array(), GltfSpace.Vector) : null;
+            accessors.TryGetValue(attribute, out var accessor) ? Converted(AccessorValues.Read(accessor, a => a.AsVector3Array()), GltfSpace.Vector) : null;
     }
 }
