@@ -16,8 +16,9 @@ namespace Tessil.Benchmarks;
 /// the importer decodes, through the loader, stepping empty frames until it delivered the node:
 /// synchronously, on worker threads as the asset loader imports, and on worker threads until every
 /// texture's pixels are decoded too; against SharpGLTF parsing the same file with the importer's
-/// validation setting (which decodes no image). One import an iteration (many iterations, for single imports vary): images still decoding
-/// after a delivery finish in the iteration's cleanup, so they do not slow the next import.
+/// validation setting (which decodes no image). One import an iteration, and many iterations, as
+/// single imports vary: images still decoding after a delivery finish in the iteration's cleanup,
+/// so they do not slow the next import.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
