@@ -16,10 +16,9 @@ namespace Tessil.Core.Gltf;
 /// <see cref="IsMultithreaded"/>), builds every material in file order through
 /// <see cref="ConstructMaterial"/> (textures one after the other, each image decoded once; when
 /// multithreaded on worker threads that the delivery does not wait for), then builds the nodes on
-/// the main thread. Subclasses decide
-/// how glTF materials become engine materials. A file that is missing, damaged or needs an
-/// extension the import does not decode delivers no node and a <see cref="GltfImportException"/>
-/// saying why. Disposing the importer drops what it holds and a model it has not delivered.
+/// the main thread. Subclasses decide how glTF materials become engine materials. A file that is
+/// missing, damaged or needs an extension the import does not decode delivers no node and a
+/// <see cref="GltfImportException"/> saying why. Disposing the importer drops what it holds and a model it has not delivered.
 /// </summary>
 public abstract class GLTFSceneImporter : IDisposable
 {

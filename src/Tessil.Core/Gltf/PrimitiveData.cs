@@ -47,15 +47,7 @@ internal sealed class PrimitiveData
 
     private static T[]? Read<TSource, T>(MeshPrimitive primitive, string attribute, Func<Accessor, IList<TSource>> read, Func<TSource, T> convert)
         where TSource : unmanaged =>
-        primitive.GetVertexAccessor(attribute) is { } accessor ? Converted(AccessorValues.Read(accessor, read), convert) : null;
-
-    private static T[] Converted<TSource, T>(TSource[] source, Func<TSource, T> convert)
-    {
-        var result = new T[source.Length];
-        for (var i = 0; i < source.Length; i++)
-            result[i] = convert(source[i]);
-        return result;
-    }
+        primitive.GetVertexAccessor(attribute) is { } accessor ? Array.ConvertAll(AccessorValues.Read(accessor, read), v => convert(v)) : null;
 
     private static BoneWeight[]? ReadBoneWeights(MeshPrimitive primitive)
     {
@@ -107,6 +99,6 @@ internal sealed class PrimitiveData
         public Vector3[]? Tangents { get; } = Offsets(accessors, "TANGENT");
 
         private static Vector3[]? Offsets(IReadOnlyDictionary<string, Accessor> accessors, string attribute) =>
-            accessors.TryGetValue(attribute, out var accessor) ? Converted(AccessorValues.Read(accessor, a => a.AsVector3Array()), GltfSpace.Vector) : null;
+            accessors.TryGetValue(attribute, out var accessor) ? Array.ConvertAll(AccessorValues.Read(accessor, a => a.AsVector3Array()), GltfSpace.Vector) : null;
     }
 }
