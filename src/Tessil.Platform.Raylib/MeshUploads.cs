@@ -7,7 +7,7 @@ namespace Tessil.Platform.Raylib;
 /// <summary>
 /// The GPU copies of meshes, one raylib mesh per sub-mesh holding the vertices its triangles use:
 /// uploaded on first use and again when the mesh's version moves on, kept in
-/// <see cref="Mesh.HostHandle"/> and unloaded on dispose. Every attribute goes up, so that any
+/// <see cref="Mesh.HostHandle"/> and unloaded once the mesh is destroyed, or on dispose. Every attribute goes up, so that any
 /// shader can draw any mesh: one the mesh lacks goes up as zeros (normals and tangents, which the
 /// physically based shader then derives per pixel; texture coordinates) or white (colours).
 /// </summary>
@@ -18,9 +18,11 @@ internal sealed class MeshUploads : IDisposable
 
     private readonly List<Mesh> _uploaded = [];
 
-    /// <summary>The GPU copy of each sub-mesh, null for one without triangles.</summary>
+    /// <summary>The GPU copy of each sub-mesh, null for one without triangles; none for a destroyed mesh.</summary>
     public IReadOnlyList<Raylib_cs.Mesh?> Get(Mesh mesh)
     {
+        if (mesh.IsDestroyed)
+            return [];
         if (mesh.HostHandle is Upload upload)
         {
             if (upload.Version == mesh.Version)
@@ -31,6 +33,13 @@ internal sealed class MeshUploads : IDisposable
         mesh.HostHandle = new Upload(parts, mesh.Version);
         _uploaded.Add(mesh);
         return parts;
+    }
+
+    /// <summary>Unloads the GPU copies of the meshes destroyed since the last call.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var mesh in _uploaded.Where(m => m.IsDestroyed).ToArray())
+            Release(mesh);
     }
 
     public void Dispose()

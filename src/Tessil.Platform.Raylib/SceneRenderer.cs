@@ -33,6 +33,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Draw(FrameLoop loop)
     {
         _textures.ReleaseDestroyed();
+        _meshes.ReleaseDestroyed();
         var camera = Camera.Main ?? (_defaultCamera ??= SceneNode.CreateTemplate("Default camera").AddBehaviour<Camera>());
         ClearBackground(RaylibColor.Of(camera.BackgroundColor));
         var drawList = DrawList.Build();

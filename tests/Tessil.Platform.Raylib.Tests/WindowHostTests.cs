@@ -97,10 +97,12 @@ public sealed class WindowHostTests(WindowFixture window) : WindowTest(window)
     }
 
     [WindowFact]
-    public void EachFrameShowsTheSceneAsItIsThen()
+    public void EachFrameShowsTheSceneAsItIsThenAndLetsDestroyedMeshesGo()
     {
         var camera = Camera(new Vector3(0, 0, -5));
         var square = MeshNode("square", Square(), Unlit(Red), Vector3.Zero);
+        var gone = MeshNode("gone", Square(), Unlit(Green), new Vector3(-1.5f, 0, 0)).Mesh!;
+        var (uploaded, released) = (false, false);
         var texture = Plain(Red);
         var overlay = OverlayCanvas().Node;
         Widget<RawImage>(overlay, "tile", 20, 20, 40, 40).Texture = texture;
@@ -111,6 +113,10 @@ public sealed class WindowHostTests(WindowFixture window) : WindowTest(window)
         changes.Frame = frame =>
         {
             camera.BackgroundColor = Color.FromBytes((byte)(frame * 20), 30, 40);
+            if (frame == 2)
+                uploaded = gone.HostHandle is not null;
+            if (frame == 4)
+                released = gone.HostHandle is null;
             if (frame == 3)
             {
                 Array.Copy(Bytes(Green), texture.Pixels!, 4);
@@ -118,11 +124,14 @@ public sealed class WindowHostTests(WindowFixture window) : WindowTest(window)
                 square.Mesh!.Vertices = [.. square.Mesh.Vertices.Select(v => v + new Vector3(1.5f, 0, 0))];
                 // Glyphs the atlas lacks: it is packed anew.
                 label.Content = "IWW";
+                gone.Destroy();
             }
         };
 
         var shot = RunAndCapture(frames: 5);
 
+        Assert.Equal((true, true), (uploaded, released));
+        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(-1.5f, 0, 0)), Color.FromBytes(100, 30, 40));
         AssertPixel(shot, new Vector2(5, 300), Color.FromBytes(100, 30, 40));
         AssertPixel(shot, new Vector2(40, 40), Green);
         AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(1.5f, 0, 0)), Red);

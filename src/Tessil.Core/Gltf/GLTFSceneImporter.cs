@@ -184,6 +184,7 @@ public abstract class GLTFSceneImporter : IDisposable
             ?? throw new GltfImportException(sceneIndex < 0 ? "it holds no scene" : $"it has no scene {sceneIndex}");
         var builder = new GltfNodeBuilder(meshes, MaterialOf, Collider);
         _root = builder.Build(model, scene, ModelName(scene), SceneParent);
+        _root.AddBehaviour<ImportedModelAssets>().Own(meshes.Select(m => m.Mesh), _textures.Values);
     }
 
     // Reads the file if need be and turns its meshes into engine meshes; may run on a worker thread.

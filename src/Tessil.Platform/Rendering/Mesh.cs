@@ -9,7 +9,7 @@ namespace Tessil.Platform.Rendering;
 /// per sub-mesh, three indices a triangle, drawn with the renderer's material of the same number. A triangle's front is the side from which its
 /// corners run clockwise (the scene is left-handed). The bounds follow the positions. The window
 /// host keeps its uploaded copy in <see cref="HostHandle"/> and uploads again when
-/// <see cref="Version"/> has moved on.
+/// <see cref="Version"/> has moved on. A destroyed mesh is drawn as nothing.
 /// </summary>
 public sealed class Mesh
 {
@@ -134,6 +134,16 @@ public sealed class Mesh
 
     /// <summary>Whatever the host keeps for its uploaded copy.</summary>
     public object? HostHandle { get; set; }
+
+    /// <summary>True once <see cref="Destroy"/> has been called.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Lets the mesh go for good: its data is dropped and the host unloads its copy.</summary>
+    public void Destroy()
+    {
+        IsDestroyed = true;
+        Clear();
+    }
 
     public int[] GetTriangles(int subMesh) => _subMeshes[subMesh];
 

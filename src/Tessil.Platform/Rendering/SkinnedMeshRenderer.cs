@@ -32,7 +32,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         set
         {
             _sharedMesh = value;
-            _posed = null;
+            DropPosed();
             Array.Resize(ref _blendShapeWeights, value?.BlendShapes.Count ?? 0);
         }
     }
@@ -76,6 +76,15 @@ public sealed class SkinnedMeshRenderer : Renderer
     public float GetBlendShapeWeight(int index) => _blendShapeWeights[index];
 
     public void SetBlendShapeWeight(int index, float weight) => _blendShapeWeights[index] = weight;
+
+    protected override void OnDestroy() => DropPosed();
+
+    // The posed copy is this renderer's own; the host unloads it once it is destroyed.
+    private void DropPosed()
+    {
+        _posed?.Destroy();
+        _posed = null;
+    }
 
     protected override void OnLateUpdate()
     {

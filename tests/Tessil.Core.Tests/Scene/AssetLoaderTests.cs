@@ -95,6 +95,25 @@ public sealed class AssetLoaderTests(SceneProjectFixture server) : SceneLoaderTe
         Assert.False(walker.GetBehaviour<AnimationPlayer>()!.PlayAutomatically);
     }
 
+    [CorpusFact]
+    public void AModelsMeshesAndTexturesLastWhileItsTemplateOrACopyIsLeftAndGoWithTheTemplates()
+    {
+        var (first, second) = (Deploy("walker"), Deploy("walker"));
+        var shared = Template("walker").GetBehavioursInChildren<SkinnedMeshRenderer>(includeInactive: true).First();
+        var (mesh, texture) = (shared.SharedMesh!, shared.SharedMaterial!.MainTexture!);
+        var posed = second.GetBehavioursInChildren<SkinnedMeshRenderer>().First().Mesh!;
+
+        SceneObject.Destroy(first);
+        Loop.Step(1 / 60f);
+        TessilSceneLoader.ClearTargets(false);
+
+        Assert.Equal((false, false), (mesh.IsDestroyed, texture.IsDestroyed));
+        // A copy's posed mesh is its own.
+        Assert.True(posed.IsDestroyed);
+        TessilSceneLoader.ClearTargets(true);
+        Assert.Equal((true, true), (mesh.IsDestroyed, texture.IsDestroyed));
+    }
+
     [Fact]
     public void AnOpaqueElementKeepsItsTemplatesSharedMaterial()
     {
