@@ -18,7 +18,7 @@ namespace Tessil.Benchmarks;
 /// texture's pixels are decoded too; against SharpGLTF parsing the same file with the importer's
 /// validation setting (which decodes no image). One import an iteration, and many iterations, as
 /// single imports vary: images still decoding after a delivery finish in the iteration's cleanup,
-/// so they do not slow the next import.
+/// so they do not slow the next import, and the model is destroyed there too.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 40, invocationCount: 1)]
@@ -31,7 +31,7 @@ public class GltfImportBenchmarks
     private static readonly GLTFLoadingOptions Synchronous = new() { Multithreaded = false };
     private static readonly GLTFLoadingOptions OnWorkers = new() { Multithreaded = true };
 
-    private readonly List<Texture> _decoding = [];
+    private readonly List<SceneNode> _imported = [];
     private FrameLoop _loop = null!;
     private LoadHost _host = null!;
     private string _path = null!;
@@ -60,11 +60,16 @@ public class GltfImportBenchmarks
         _host = new SceneNode("import host").AddBehaviour<LoadHost>();
     }
 
+    // Destroying a model drops its textures' pixels, so the decoding is waited for first.
     [IterationCleanup]
     public void FinishDecoding()
     {
-        WaitForPixels(_decoding);
-        _decoding.Clear();
+        foreach (var model in _imported)
+        {
+            WaitForPixels(model);
+            SceneObject.DestroyImmediate(model);
+        }
+        _imported.Clear();
     }
 
     [GlobalCleanup]
@@ -97,24 +102,19 @@ public class GltfImportBenchmarks
             _loop.Step(0);
         if (model is null)
             throw new InvalidOperationException($"The loader delivered no node for {Model}.");
-        var textures = TexturesOf(model).ToList();
         if (waitForPixels)
-            WaitForPixels(textures);
-        else
-            _decoding.AddRange(textures);
-        SceneObject.DestroyImmediate(model);
+            WaitForPixels(model);
+        _imported.Add(model);
         return model.Name;
     }
 
-    private static IEnumerable<Texture> TexturesOf(SceneNode model) =>
-        model.GetBehavioursInChildren<Renderer>(includeInactive: true)
+    // Reading a texture's pixels waits for its decoding.
+    private static void WaitForPixels(SceneNode model)
+    {
+        var textures = model.GetBehavioursInChildren<Renderer>(includeInactive: true)
             .SelectMany(r => r.SharedMaterials)
             .SelectMany(m => StandardShader.Properties.Where(p => p.Type == ShaderPropertyType.Texture).Select(p => m.GetTexture(p.Name)))
             .OfType<Texture>();
-
-    // Reading a texture's pixels waits for its decoding.
-    private static void WaitForPixels(IEnumerable<Texture> textures)
-    {
         foreach (var texture in textures)
             _ = texture.Pixels;
     }
