@@ -7,9 +7,10 @@ namespace Tessil.Platform.Raylib;
 /// <summary>
 /// The GPU copies of meshes, one raylib mesh per sub-mesh holding the vertices its triangles use:
 /// uploaded on first use and again when the mesh's version moves on, kept in
-/// <see cref="Mesh.HostHandle"/> and unloaded once the mesh is destroyed, or on dispose. Every attribute goes up, so that any
-/// shader can draw any mesh: one the mesh lacks goes up as zeros (normals and tangents, which the
-/// physically based shader then derives per pixel; texture coordinates) or white (colours).
+/// <see cref="Mesh.HostHandle"/> and unloaded once the mesh is destroyed, or on dispose. Every
+/// attribute goes up, so that any shader can draw any mesh: one the mesh lacks goes up as zeros
+/// (normals and tangents, which the physically based shader then derives per pixel; texture
+/// coordinates) or white (colours).
 /// </summary>
 internal sealed class MeshUploads : IDisposable
 {
