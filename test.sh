@@ -26,6 +26,20 @@ install_missing_packages() {
         || echo "test.sh: installing ${missing[*]} failed" >&2
 }
 
+# A killed X server leaves its lock file behind, and servers then started side by side can race
+# each other for that display; locks of servers that are gone are removed with their sockets.
+remove_stale_display_locks() {
+    local lock pid number
+    for lock in /tmp/.X*-lock; do
+        [ -e "$lock" ] || continue
+        pid=$(tr -d ' \n' < "$lock" 2>/dev/null)
+        [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null && continue
+        number=${lock#/tmp/.X}
+        number=${number%-lock}
+        rm -f "$lock" "/tmp/.X11-unix/X$number" 2>/dev/null
+    done
+}
+
 # Sums one attribute of the <Counters .../> element over every TRX file.
 sum_counter() {
     local total=0 value
@@ -36,6 +50,7 @@ sum_counter() {
 }
 
 install_missing_packages
+remove_stale_display_locks
 rm -rf "$results"
 dotnet test Tessil.slnx --logger trx --results-directory "$results"
 status=$?

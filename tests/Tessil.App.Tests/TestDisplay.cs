@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tessil.App;
 
 /// <summary>
@@ -8,8 +6,6 @@ namespace Tessil.App;
 /// </summary>
 internal static class TestDisplay
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
-
     private static readonly Lazy<string> Shared = new(Start);
 
     /// <summary>The display to open windows on, as a DISPLAY value.</summary>
@@ -17,22 +13,10 @@ internal static class TestDisplay
 
     private static string Start()
     {
-        var path = ViewerProcess.FindOnPath("Xvfb")
+        var path = XvfbServer.Find()
             ?? throw new InvalidOperationException("Window tests need a display: set DISPLAY, or install Xvfb (Debian's xvfb).");
-        var server = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, out var number))
-        {
-            server.Kill();
-            throw new InvalidOperationException($"Xvfb did not name its display within {StartTimeout.TotalSeconds} s.");
-        }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
-        return $":{number}";
+        var server = XvfbServer.Start(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Dispose();
+        return server.Display;
     }
 }

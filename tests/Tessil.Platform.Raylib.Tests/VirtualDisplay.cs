@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Tessil.App;
 
 namespace Tessil.Platform.Raylib;
 
@@ -9,63 +9,33 @@ namespace Tessil.Platform.Raylib;
 /// </summary>
 internal sealed partial class VirtualDisplay : IDisposable
 {
-    private const string Server = "Xvfb";
+    private readonly XvfbServer? _server;
 
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
-
-    private readonly Process? _server;
-
-    private VirtualDisplay(Process? server) => _server = server;
+    private VirtualDisplay(XvfbServer? server) => _server = server;
 
     /// <summary>Why no display can be had, or null when one can.</summary>
     public static string? WhyNone =>
-        FindServer() is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            ? $"No display: install {Server} (Debian's xvfb) or run the tests on a desktop"
+        XvfbServer.Find() is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "No display: install Xvfb (Debian's xvfb) or run the tests on a desktop"
             : null;
 
     /// <summary>Starts a server and makes its display this process's DISPLAY, for managed and native code alike.</summary>
     public static VirtualDisplay Start()
     {
-        if (FindServer() is not { } path)
+        if (XvfbServer.Find() is not { } path)
             return new VirtualDisplay(null);
-        // The server picks a free display number and writes it to standard output once it accepts clients.
-        var server = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        // Its complaints are drained unread, so that a full pipe never stalls it.
-        server.BeginErrorReadLine();
-        var line = server.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, out var number))
-        {
-            server.Kill();
-            server.Dispose();
-            throw new InvalidOperationException($"{Server} did not name its display within {StartTimeout.TotalSeconds} s.");
-        }
-        var display = $":{number}";
-        Environment.SetEnvironmentVariable("DISPLAY", display);
+        var server = XvfbServer.Start(path);
+        Environment.SetEnvironmentVariable("DISPLAY", server.Display);
         // raylib's windowing layer reads the C library's environment, which .NET does not write.
-        if (SetEnv("DISPLAY", display, 1) != 0)
+        if (SetEnv("DISPLAY", server.Display, 1) != 0)
+        {
+            server.Dispose();
             throw new InvalidOperationException("Could not set DISPLAY for native code.");
+        }
         return new VirtualDisplay(server);
     }
 
-    public void Dispose()
-    {
-        if (_server is null)
-            return;
-        _server.Kill();
-        _server.WaitForExit();
-        _server.Dispose();
-    }
-
-    private static string? FindServer() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(dir => Path.Combine(dir, Server))
-            .FirstOrDefault(File.Exists);
+    public void Dispose() => _server?.Dispose();
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
