@@ -4,15 +4,17 @@ using System.Runtime.InteropServices;
 namespace Tessil.App;
 
 /// <summary>
-/// An Xvfb server of the test run's own, on a display number it picks itself. It is stopped with
-/// SIGTERM so that it removes its lock file and socket: a killed server leaves them behind, and
-/// servers starting side by side later race each other for the stale display.
+/// An Xvfb server of the test run's own, on a display number it picks itself. Servers that start
+/// side by side can both take the same number (the later one replaces the earlier one's socket),
+/// so test processes start theirs one at a time. It is stopped with SIGTERM so that it removes its
+/// lock file and socket, which a killed server leaves behind.
 /// </summary>
 internal sealed partial class XvfbServer : IDisposable
 {
     private const int SigTerm = 15;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+    private static readonly string StartTurnFile = Path.Combine(Path.GetTempPath(), $"tessil-xvfb-start-{Environment.UserName}.lock");
 
     private readonly Process _process;
 
@@ -34,6 +36,7 @@ internal sealed partial class XvfbServer : IDisposable
 
     public static XvfbServer Start(string path)
     {
+        using var turn = TakeStartTurn();
         // The server writes its display number to standard output once it accepts clients.
         var process = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
         {
@@ -59,6 +62,23 @@ internal sealed partial class XvfbServer : IDisposable
             _process.Kill();
         _process.WaitForExit();
         _process.Dispose();
+    }
+
+    // An exclusive open of one file, which other test processes wait for.
+    private static FileStream TakeStartTurn()
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(StartTurnFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < StartTimeout)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]
