@@ -1,6 +1,6 @@
 using Tessil.Core.Service;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
