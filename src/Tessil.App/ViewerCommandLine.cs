@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Device;
 
 namespace Tessil.App;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessil.Core.Model;
+using Tessil.Core.Service.Auth;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -8,7 +9,7 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Storage;
 using Action = System.Action;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>
 /// Brings the files behind asset records onto the device and keeps them in the local asset cache,

@@ -4,7 +4,7 @@ using Tessil.Core.Service.Offline;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Offline;
 
 /// <summary>
 /// Keeps whole projects on the device so they can be shown without a network: downloads a project's

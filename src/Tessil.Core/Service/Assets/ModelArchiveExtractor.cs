@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Tessil.Platform.Diagnostics;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>Unpacks the zip archive of a converted 3D model into its asset folder.</summary>
 internal static class ModelArchiveExtractor

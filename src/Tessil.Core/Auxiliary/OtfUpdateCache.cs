@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Net;

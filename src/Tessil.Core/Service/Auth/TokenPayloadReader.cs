@@ -4,7 +4,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Auth;
 
 /// <summary>Reads the payload of a compact JSON Web Token. The signature is not checked: the platform does that.</summary>
 internal static class TokenPayloadReader

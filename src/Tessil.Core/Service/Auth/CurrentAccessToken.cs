@@ -1,7 +1,7 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Auth;
 
 /// <summary>The access token every platform request carries, read afresh for each request.</summary>
 internal static class CurrentAccessToken

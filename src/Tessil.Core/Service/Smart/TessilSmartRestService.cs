@@ -4,7 +4,7 @@ using Tessil.Core.Service.Smart;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Smart;
 
 /// <summary>
 /// Answers the REST client's content questions from the platform, from the offline store, or from

@@ -4,7 +4,7 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Net;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>
 /// The frame-task routines that fetch one asset into the cache. Large media stream straight to

@@ -2,7 +2,7 @@ using StbImageSharp;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>Turns the bytes of an encoded image (PNG or JPEG) into a texture.</summary>
 internal static class ImageTextureDecoder

@@ -1,4 +1,4 @@
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Auth;
 
 /// <summary>
 /// Chooses the token a build runs with: a value given explicitly (the command line), then the

@@ -2,7 +2,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Auth;
 
 /// <summary>
 /// Holds the access token of the running app. The build's token is configured in the scene setup

@@ -1,4 +1,4 @@
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>
 /// Writes a cache file under a temporary name beside it and renames it when complete, so the final

@@ -1,8 +1,9 @@
 using Tessil.Core.Model;
+using Tessil.Core.Service.Auth;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>
 /// Where one asset lives in the local asset cache and which platform address serves it, by asset

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tessil.Core.Service;
+namespace Tessil.Core.Service.Assets;
 
 /// <summary>Writes an asset file name into a platform address.</summary>
 internal static class AssetAddressText
