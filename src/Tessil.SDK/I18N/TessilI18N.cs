@@ -98,9 +98,9 @@ public sealed partial class TessilI18N : SingletonBehaviour<TessilI18N>
     /// <summary>The codes that have a resource under <paramref name="baseFilePath"/>, in order.</summary>
     public static IReadOnlyList<string> ShippedLanguageCodes(string baseFilePath = DefaultBaseFilePath)
     {
-        var path = ResourcePath(baseFilePath, "");
-        var directory = Path.GetDirectoryName(path)!;
-        var prefix = Path.GetFileName(path);
+        var prefixPath = Path.Combine(DataPaths.Packaged, baseFilePath + "_");
+        var directory = Path.GetDirectoryName(prefixPath)!;
+        var prefix = Path.GetFileName(prefixPath);
         if (!Directory.Exists(directory))
             return [];
         return Directory.EnumerateFiles(directory, prefix + "*" + ResourceExtension)
