@@ -3,7 +3,7 @@ using Tessil.Core.Scene;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.Core.Interaction;
 
