@@ -38,11 +38,12 @@ public sealed class ARPlaneManager : SubsystemComponent
 
     protected override void OnUpdate()
     {
-        if (ARSession.State != ARSessionState.SessionTracking)
-            return;
+        // A reset's removals are reported at the next update, tracking or not.
         var world = SimulatedWorld.Current;
         if (_generation != world.SessionGeneration || !ReferenceEquals(_room, world.Room))
             StartOver(world);
+        if (ARSession.State != ARSessionState.SessionTracking)
+            return;
         if (!_discovery!.Look(world.ImageCamera(), GameTime.Delta))
         {
             UpdateTrackingStates();

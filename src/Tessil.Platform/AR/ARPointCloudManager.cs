@@ -34,11 +34,12 @@ public sealed class ARPointCloudManager : SubsystemComponent
 
     protected override void OnUpdate()
     {
-        if (ARSession.State != ARSessionState.SessionTracking)
-            return;
+        // A reset's removals are reported at the next update, tracking or not.
         var world = SimulatedWorld.Current;
         if (_generation != world.SessionGeneration || !ReferenceEquals(_room, world.Room))
             StartOver(world);
+        if (ARSession.State != ARSessionState.SessionTracking)
+            return;
         var added = _trackables.Count == 0;
         var cloud = added ? AddCloud(world.NextTrackableId()) : _trackables[0];
         _field!.Look(world.ImageCamera(), (ulong)(uint)world.SessionGeneration << 32, cloud);

@@ -14,7 +14,7 @@ public sealed class FeaturePointField
 
     private const float MaxRange = 4f;
     private const float MinContrast = 0.18f;
-    private const int MaxPointsPerSurface = 400;
+    private const int MaxPointsPerSurface = 1500;
 
     private readonly Room _room;
     private readonly Vector3[] _positions;
@@ -29,21 +29,33 @@ public sealed class FeaturePointField
         {
             if (surface.Material.Image is not { } image)
                 continue;
-            var found = 0;
+            var candidates = new List<Vector3>();
             var columns = Math.Max(1, (int)(surface.HalfWidth * 2 / Spacing));
             var rows = Math.Max(1, (int)(surface.HalfHeight * 2 / Spacing));
-            for (var row = 0; row < rows && found < MaxPointsPerSurface; row++)
+            for (var row = 0; row < rows; row++)
             {
-                for (var column = 0; column < columns && found < MaxPointsPerSurface; column++)
+                for (var column = 0; column < columns; column++)
                 {
-                    var a = -surface.HalfWidth + (column + 0.5f) * (surface.HalfWidth * 2 / columns);
-                    var b = surface.HalfHeight - (row + 0.5f) * (surface.HalfHeight * 2 / rows);
-                    if (Contrast(surface, image, a, b) < MinContrast)
-                        continue;
-                    positions.Add(surface.Center + surface.Right * a + surface.Up * b);
-                    normals.Add(surface.Normal);
-                    found++;
+                    // The spot of most contrast in the cell, as a corner detector would pick it.
+                    var (bestA, bestB, best) = (0f, 0f, 0f);
+                    for (var k = 0; k < 9; k++)
+                    {
+                        var a = -surface.HalfWidth + (column + (k % 3 + 0.5f) / 3) * (surface.HalfWidth * 2 / columns);
+                        var b = surface.HalfHeight - (row + (k / 3 + 0.5f) / 3) * (surface.HalfHeight * 2 / rows);
+                        var contrast = Contrast(surface, image, a, b);
+                        if (contrast > best)
+                            (bestA, bestB, best) = (a, b, contrast);
+                    }
+                    if (best >= MinContrast)
+                        candidates.Add(surface.Center + surface.Right * bestA + surface.Up * bestB);
                 }
+            }
+            // A busy surface keeps an even spread of its spots.
+            var stride = (candidates.Count + MaxPointsPerSurface - 1) / MaxPointsPerSurface;
+            for (var i = 0; i < candidates.Count; i += Math.Max(1, stride))
+            {
+                positions.Add(candidates[i]);
+                normals.Add(surface.Normal);
             }
         }
         _positions = positions.ToArray();
@@ -94,7 +106,7 @@ public sealed class FeaturePointField
         }
         x = (a + surface.HalfWidth) * scaleX;
         y = (surface.HalfHeight - b) * scaleY;
-        var reach = Spacing / 4 * scaleX;
+        var reach = Spacing / 3 * scaleX;
         var centre = Luma(image, x, y);
         var most = 0f;
         for (var k = 0; k < 4; k++)
