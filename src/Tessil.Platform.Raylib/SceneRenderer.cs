@@ -1,6 +1,6 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Tessil.Platform.Raylib;
