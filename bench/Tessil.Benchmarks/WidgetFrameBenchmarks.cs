@@ -5,6 +5,11 @@ using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Storage;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Drawing;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Pointer;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Benchmarks;
 
