@@ -9,7 +9,7 @@ using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
 using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>"offline" run in-process against the content platform on loopback, with a data directory of its own.</summary>
 public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable

@@ -49,7 +49,7 @@ public sealed class ARSessionTests : LoopTest
     [InlineData("ar-phone", ARSessionState.Ready)]
     [InlineData("phone-no-ar", ARSessionState.Unsupported)]
     [InlineData("desktop-webcam", ARSessionState.Unsupported)]
-    public void The_availability_check_answers_from_the_device_in_the_next_frame(string profile, ARSessionState answer) =>
+    public void TheAvailabilityCheckAnswersFromTheDeviceInTheNextFrame(string profile, ARSessionState answer) =>
         WithDevice(DeviceProfiles.Get(profile), () =>
         {
             Assert.Equal(ARSessionState.None, ARSession.State);
@@ -65,7 +65,7 @@ public sealed class ARSessionTests : LoopTest
         });
 
     [Fact]
-    public void The_answer_arrives_even_when_the_check_is_stopped_and_belongs_to_one_running_app()
+    public void TheAnswerArrivesEvenWhenTheCheckIsStoppedAndBelongsToOneRunningApp()
     {
         _session.StartTask(ARSession.CheckAvailability()).Stop();
         Loop.Step(1 / 60f);
@@ -76,7 +76,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void An_enabled_session_opens_the_camera_initializes_and_tracks_and_only_then_gives_intrinsics()
+    public void AnEnabledSessionOpensTheCameraInitializesAndTracksAndOnlyThenGivesIntrinsics()
     {
         _session.Enabled = true;
         var states = new List<ARSessionState> { ARSession.State };
@@ -99,7 +99,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void Disabling_stops_the_session_and_reset_looks_for_tracking_again()
+    public void DisablingStopsTheSessionAndResetLooksForTrackingAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -118,7 +118,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_session_on_an_unsupported_device_never_runs() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
+    public void ASessionOnAnUnsupportedDeviceNeverRuns() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
     {
         _session.Enabled = true;
 
@@ -127,7 +127,7 @@ public sealed class ARSessionTests : LoopTest
     });
 
     [Fact]
-    public void A_destroyed_subsystem_never_runs_again()
+    public void ADestroyedSubsystemNeverRunsAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -143,7 +143,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_component_gets_its_subsystem_when_created_and_runs_it_while_enabled()
+    public void AComponentGetsItsSubsystemWhenCreatedAndRunsItWhileEnabled()
     {
         var template = SceneNode.CreateTemplate("raycaster");
         var raycaster = template.AddBehaviour<ARRaycastManager>();
@@ -156,7 +156,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_found_plane_is_shown_with_a_copy_of_the_template_under_the_trackables_and_reported()
+    public void AFoundPlaneIsShownWithACopyOfTheTemplateUnderTheTrackablesAndReported()
     {
         var root = _session.Node;
         root.AddBehaviour<ARSessionOrigin>();
