@@ -34,8 +34,8 @@ public class ViewCommandTests
     public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHint()
     {
         using var dir = new TempDirectory();
-        var png = dir.File("frame.png");
-        var log = dir.File("viewer.log");
+        var png = dir.Combine("frame.png");
+        var log = dir.Combine("viewer.log");
         string[] args = ["view", "poster", "--frames", "240", "--screenshot", png, "--log-file", log];
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
