@@ -8,9 +8,10 @@ using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Pointer;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 /// <summary>
 /// The transform screen over a level camera two metres in front of a unit box standing on the
