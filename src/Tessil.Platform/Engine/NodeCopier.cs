@@ -7,7 +7,7 @@ namespace Tessil.Platform.Engine;
 /// <summary>
 /// Copies a node tree: new nodes, new behaviours made with their constructors, and the stored
 /// state (public fields and fields marked [Stored]) copied over. References to nodes and behaviours
-/// inside the copied tree point to their copies; arrays and lists are copied; all other references
+/// inside the copied tree point to their copies; arrays, lists and stored events are copied; all other references
 /// (meshes, materials, textures, records) are shared as they are.
 /// </summary>
 internal static class NodeCopier
@@ -73,6 +73,8 @@ internal static class NodeCopier
         {
             case SceneObject obj:
                 return map.GetValueOrDefault(obj, obj);
+            case StoredEvent storedEvent:
+                return storedEvent.CopyRemapped(item => Remap(item, map));
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)

@@ -1,28 +1,22 @@
-using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.Widgets;
 
-/// <summary>A selectable that runs its click handlers when tapped while interactable.</summary>
+/// <summary>A selectable that raises its click event when tapped while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>The click handlers, in order; a copy of the node tree gets a list of its own.</summary>
-    public List<Action> OnClick = [];
+    [Stored] private StoredEvent _onClick = new();
+
+    /// <summary>
+    /// The click event. Wire a button of a template with stored listeners (a copy calls them on
+    /// its own objects); a runtime handler belongs to this button only.
+    /// </summary>
+    public StoredEvent OnClick => _onClick;
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!IsActiveAndEnabled || !IsInteractable)
             return;
-        foreach (var handler in OnClick.ToArray())
-        {
-            try
-            {
-                handler();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"A click handler of the button '{Node.Name}' failed: {e}");
-            }
-        }
+        _onClick.Invoke($"the button '{Node.Name}'");
     }
 }

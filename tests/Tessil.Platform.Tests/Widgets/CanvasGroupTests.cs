@@ -22,7 +22,7 @@ public class CanvasGroupTests : WidgetTest
         var image = NewWidget<Image>(_panel, "button", 0, 0, 200, 100);
         _button = image.Node.AddBehaviour<Button>();
         _button.Colors = ColorBlock.Default with { FadeDuration = 0 };
-        _button.OnClick.Add(() => _clicks++);
+        _button.OnClick.AddListener(() => _clicks++);
     }
 
     [Theory]

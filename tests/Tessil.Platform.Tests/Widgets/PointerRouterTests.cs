@@ -60,7 +60,7 @@ public class PointerRouterTests : WidgetTest
         var item = NewWidget<Image>(list, "item", 100, 100, 200, 100);
         var button = item.Node.AddBehaviour<Button>();
         var clicks = 0;
-        button.OnClick.Add(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         Touches.Put(0, 150, 150);
         Loop.Step(Frame);

@@ -20,7 +20,7 @@ public sealed class TessilStarterKitViewController : UIViewController
             Log.Warning($"{this}: the starter kit screen needs an image and a button on its root node");
             return;
         }
-        button.OnClick.Add(() => image.Color = RandomColor());
+        button.OnClick.AddListener(() => image.Color = RandomColor());
     }
 
     public override void OnBack()
