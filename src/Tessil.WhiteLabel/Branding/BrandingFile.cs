@@ -39,6 +39,7 @@ public sealed class BrandingFile
         return new BrandingSettings
         {
             CompanyName = document.CompanyName,
+            AppName = document.AppName,
             CompanyLogo = Image("logo", document.Logo),
             TitleFont = Font("titleFont", document.TitleFont),
             TextFont = Font("textFont", document.TextFont),
