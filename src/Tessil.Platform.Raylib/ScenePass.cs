@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 using Mesh = Tessil.Platform.Rendering.Mesh;
 
 namespace Tessil.Platform.Raylib;

@@ -8,7 +8,7 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "offline", "view"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "--language", "offline", "view"], option => Assert.Contains(option, run.Output));
     }
 
     [Fact]
@@ -28,6 +28,8 @@ public class CommandLineTests
     [InlineData(new[] { "--api-url", "ftp://host/api" }, "--api-url must be an absolute http or https address, not 'ftp://host/api'")]
     [InlineData(new[] { "--api-url", "host/api" }, "--api-url must be an absolute http or https address")]
     [InlineData(new[] { "--device", "tablet" }, "--device must be one of ar-phone, phone-no-ar, phone-no-gyro, desktop-webcam, not 'tablet'")]
+    [InlineData(new[] { "--language", "it" }, "--language must be one of de, en, es, fr, not 'it'")]
+    [InlineData(new[] { "--language", "../i18n/strings_en" }, "--language must be one of de, en, es, fr")]
     public void RejectsBadValuesBeforeOpeningAWindow(string[] args, string message)
     {
         var run = ViewerProcess.RunWithoutDisplay(args);

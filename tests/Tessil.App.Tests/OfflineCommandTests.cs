@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
+using Tessil.Core.Service.Smart;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 using Tessil.PlatformServer;

@@ -1,4 +1,5 @@
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel;

@@ -3,6 +3,7 @@ using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Platform.Raylib;
 

@@ -7,6 +7,7 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 using static Tessil.Platform.Raylib.TestScene;
 
 namespace Tessil.Platform.Raylib;

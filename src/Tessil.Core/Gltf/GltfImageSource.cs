@@ -1,5 +1,5 @@
 using SharpGLTF.Schema2;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 
 namespace Tessil.Core.Gltf;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Platform.Widgets;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.Platform.Widgets.Drawing;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Platform.Widgets;
 

@@ -1,5 +1,6 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Platform.Widgets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.WhiteLabel.Screens;
 

@@ -1,7 +1,8 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Diagnostics;
-using static Tessil.Core.Service.TessilAssetDownloader;
+using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Service;
 

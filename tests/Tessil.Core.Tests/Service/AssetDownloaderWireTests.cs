@@ -3,7 +3,7 @@ using System.IO.Compression;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Platform.Diagnostics;
-using static Tessil.Core.Service.TessilAssetDownloader;
+using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Service;
 

@@ -3,7 +3,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Core.Util;
 using Tessil.PlatformServer;
-using static Tessil.Core.Service.TessilOfflineManager;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
 using static Tessil.Core.Tests.Service.OfflineContentFixture;
 
 namespace Tessil.Core.Tests.Service;

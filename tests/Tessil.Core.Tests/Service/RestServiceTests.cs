@@ -1,5 +1,6 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Action = System.Action;

@@ -1,10 +1,11 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Smart;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer;
-using static Tessil.Core.Service.TessilOfflineManager;
-using static Tessil.Core.Service.TessilSmartRestService;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
+using static Tessil.Core.Service.Smart.TessilSmartRestService;
 using static Tessil.Core.Tests.Service.OfflineContentFixture;
 
 namespace Tessil.Core.Tests.Service;

@@ -1,4 +1,4 @@
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Diagnostics;

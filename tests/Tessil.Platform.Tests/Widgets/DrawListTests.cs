@@ -2,6 +2,9 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Platform.Tests.Widgets;
 

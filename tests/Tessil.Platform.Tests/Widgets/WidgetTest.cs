@@ -2,6 +2,8 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Tests.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.Platform.Tests.Widgets;
 

@@ -54,7 +54,7 @@ public sealed class BrandingFileTests : WhiteLabelTest
         Assert.Equal((16, 9), (config.AboutImage!.Width, config.AboutImage.Height));
         Assert.Equal("Title", config.TitleFont!.Name);
         Assert.Equal("Body", config.TextFont!.Name);
-        Assert.NotSame(config.TextFont.FaceFor(Platform.Widgets.FontStyle.Normal), config.TextFont.FaceFor(Platform.Widgets.FontStyle.Bold));
+        Assert.NotSame(config.TextFont.FaceFor(Platform.Widgets.Typography.FontStyle.Normal), config.TextFont.FaceFor(Platform.Widgets.Typography.FontStyle.Bold));
         Assert.Equal("Title", config.ButtonFont!.Name);
         Assert.Equal(Color.FromBytes(0x33, 0x66, 0x99), config.CompanyColor);
         Assert.Equal(Color.FromBytes(255, 0, 0, 128), config.SecondaryColor);

@@ -1,5 +1,7 @@
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.UI;
 
 namespace Tessil.WhiteLabel.Customization;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.WhiteLabel.UI;
 

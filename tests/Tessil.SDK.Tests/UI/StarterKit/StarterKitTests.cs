@@ -1,6 +1,8 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.SDK.UI.StarterKit;
 
