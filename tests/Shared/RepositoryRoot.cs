@@ -1,11 +1,15 @@
 namespace Tessil.Tests.Shared;
 
-/// <summary>The clone's root (where Tessil.slnx lies), found above the test binaries.</summary>
-public static class RepositoryRoot
+/// <summary>The clone the binaries were built in, found by its solution file, and the folders tests and benchmarks read.</summary>
+internal static class RepositoryRoot
 {
     public static string Path { get; } = Find();
 
-    public static string Of(params string[] relative) => System.IO.Path.Combine([Path, .. relative]);
+    /// <summary>The demo projects in the platform server's folder format.</summary>
+    public static string Samples => System.IO.Path.Combine(Path, "samples");
+
+    /// <summary>The shared test corpora, which lie beside the clone.</summary>
+    public static string SharedTestData => System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, "..", "shared", "testdata"));
 
     private static string Find()
     {
@@ -14,6 +18,6 @@ public static class RepositoryRoot
             if (File.Exists(System.IO.Path.Combine(directory.FullName, "Tessil.slnx")))
                 return directory.FullName;
         }
-        throw new DirectoryNotFoundException("The repository root (Tessil.slnx) was not found above the test binaries.");
+        throw new DirectoryNotFoundException("The repository root (Tessil.slnx) was not found above the binaries.");
     }
 }

@@ -10,7 +10,7 @@ public class GltfFuzzTests : GltfTest
     [Fact]
     public void DamagedModelsLoadOrFailInOneLine()
     {
-        var source = File.ReadAllBytes(RepositoryRoot.Of("samples", "demo-project", "assets", "box-model", "Box.glb"));
+        var source = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "box-model", "Box.glb"));
         var path = Path.Combine(Path.GetTempPath(), $"fuzzed-{Guid.NewGuid():N}.glb");
         var (loaded, failed) = (0, 0);
         try

@@ -8,8 +8,8 @@ namespace Tessil.Core.Tests.Util;
 
 public class ImageDecodingTests
 {
-    private static readonly byte[] Png = File.ReadAllBytes(RepositoryRoot.Of("samples", "demo-project", "assets", "badge-image", "badge.png"));
-    private static readonly byte[] Jpeg = File.ReadAllBytes(RepositoryRoot.Of("samples", "demo-project", "assets", "studio-cubemap", "studio.jpg"));
+    private static readonly byte[] Png = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "badge-image", "badge.png"));
+    private static readonly byte[] Jpeg = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "studio-cubemap", "studio.jpg"));
 
     public static TheoryData<string, byte[], string> Refused() => new()
     {
