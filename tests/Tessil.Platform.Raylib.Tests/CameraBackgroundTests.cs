@@ -2,9 +2,8 @@ using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.AR;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public sealed class CameraBackgroundTests(WindowFixture window) : WindowTest(window)
 {
