@@ -33,6 +33,9 @@ public static class ViewerApp
     /// <summary>Shows one target in the window (the "view" command).</summary>
     public static int View(ViewerOptions options, string targetOid) => Run(options, new ModelPreview(options, targetOid));
 
+    /// <summary>Detects surfaces in the simulated room and places the first surface target (the "surface" command).</summary>
+    public static int Surface(ViewerOptions options, bool autoPlace) => Run(options, new SurfaceSlice(options, autoPlace));
+
     private static int Run(ViewerOptions options, IViewerContent content)
     {
         BrandingSettings branding;

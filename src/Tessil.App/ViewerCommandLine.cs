@@ -111,7 +111,8 @@ public sealed class ViewerCommandLine
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view)
+    /// <param name="surface">What "surface" does with the options and whether to place by itself; returns the exit code.</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, bool, int>? surface = null)
     {
         _screenshot.Validators.Add(result =>
         {
@@ -140,6 +141,8 @@ public sealed class ViewerCommandLine
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile).Command);
+        if (surface is not null)
+            _command.Subcommands.Add(new SurfaceCommand(surface, Read, _width, _height, _frames, _screenshot, _logFile, _device, _environment, _cameraPath).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

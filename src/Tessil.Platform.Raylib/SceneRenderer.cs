@@ -23,6 +23,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
     private readonly CameraBackgroundPass _cameraBackground = new();
+    private readonly ToastPainter _toasts = new();
     private readonly OutlinePass _outlinePass;
     private Camera? _defaultCamera;
 
@@ -47,7 +48,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
-        ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
+        _toasts.Draw(loop.Screen.Width, loop.Screen.Height);
     }
 
     public void Dispose()
@@ -58,5 +59,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _unlit.Dispose();
         _standard.Dispose();
         _outlinePass.Dispose();
+        _toasts.Dispose();
     }
 }

@@ -40,7 +40,7 @@ public class ViewCommandTests
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
         {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Showing poster_clone_"), TimeSpan.FromSeconds(60)),
+            Assert.True(LogText.WaitFor(log, "Showing poster_clone_", TimeSpan.FromSeconds(60)),
                 "The poster was not shown.");
             // The camera frames the box: the middle of the window is on it.
             WindowPointer.Click(viewer, display, 270, 480);
@@ -72,13 +72,6 @@ public class ViewCommandTests
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
-
-    // The viewer still writes its log while the test reads it.
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
 
     private static bool IsBackground((byte R, byte G, byte B, byte A) pixel)
     {
