@@ -72,6 +72,8 @@ public sealed partial class TessilARManager
         BlackScreenFixer.Instance.Reset();
         if (Status != ARStatus.Detecting)
             return false;
+        if (MarkerMode != ARMarkerMode.None)
+            return StopMarkerDetection();
         return SurfaceMode != ARSurfaceMode.None && StopSurfaceDetection();
     }
 
@@ -107,10 +109,5 @@ public sealed partial class TessilARManager
         var camera = _arLegacyCamera!.Node;
         camera.LocalPosition = System.Numerics.Vector3.Zero;
         camera.LocalRotation = System.Numerics.Quaternion.Identity;
-    }
-
-    private void OnARSessionFrameReceived(ARCameraFrameEventArgs frame)
-    {
-        BlackScreenFixer.Instance.Fix();
     }
 }

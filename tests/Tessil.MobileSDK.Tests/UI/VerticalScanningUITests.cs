@@ -6,12 +6,11 @@ using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.MobileSDK.Tests.UI;
 
-public sealed class VerticalScanningUITests : IDisposable
+public sealed class VerticalScanningUITests : LoopTest
 {
     private const float AreaHeight = 1220;
     private const float BarHeight = 220;
 
-    private readonly FrameLoop _loop = new();
     private readonly VerticalScanningUI _scanning;
 
     public VerticalScanningUITests()
@@ -21,7 +20,7 @@ public sealed class VerticalScanningUITests : IDisposable
         var area = new SceneNode("Scanned area", canvas);
         RectLayout.Of(area).SizeDelta = new Vector2(600, AreaHeight);
         _scanning = area.AddBehaviour<VerticalScanningUI>();
-        _loop.Step(1 / 60f);
+        Loop.Step(Frame);
     }
 
     private SceneNode Bar => _scanning.Node.FindChild("ScanningBar")!;
@@ -29,7 +28,7 @@ public sealed class VerticalScanningUITests : IDisposable
     private float BarY => RectLayout.Of(Bar).AnchoredPosition.Y;
 
     [Fact]
-    public void The_bar_waits_hidden_at_the_bottom_edge_across_the_full_width()
+    public void TheBarWaitsHiddenAtTheBottomEdgeAcrossTheFullWidth()
     {
         var layout = RectLayout.Of(Bar);
 
@@ -41,38 +40,36 @@ public sealed class VerticalScanningUITests : IDisposable
     }
 
     [Fact]
-    public void The_bar_rises_eased_in_three_seconds_and_drops_back_in_one_and_a_half()
+    public void TheBarRisesEasedInThreeSecondsAndDropsBackInOneAndAHalf()
     {
         _scanning.Scanning = true;
 
-        _loop.RunFor(1.5f, 0.25f);
+        Loop.RunFor(1.5f, 0.25f);
         // Half way in time is half way up (smoothstep(0.5) = 0.5); the start is slow.
         Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
-        _loop.RunFor(1.5f, 0.25f);
+        Loop.RunFor(1.5f, 0.25f);
         Assert.Equal(AreaHeight - BarHeight, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.Equal(0, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.InRange(BarY, 0.1f, (AreaHeight - BarHeight) * 0.25f);
     }
 
     [Fact]
-    public void Switching_scanning_on_twice_starts_one_sweep_which_switching_off_stops()
+    public void SwitchingScanningOnTwiceStartsOneSweepWhichSwitchingOffStops()
     {
         _scanning.Scanning = true;
         _scanning.Scanning = true;
-        _loop.RunFor(1f, 0.25f);
+        Loop.RunFor(1f, 0.25f);
 
         _scanning.Scanning = false;
         var stoppedAt = BarY;
-        _loop.RunFor(1f, 0.25f);
+        Loop.RunFor(1f, 0.25f);
 
         Assert.False(_scanning.Scanning);
         Assert.False(Bar.ActiveSelf);
         Assert.Equal(stoppedAt, BarY);
     }
-
-    public void Dispose() => _loop.Dispose();
 }
