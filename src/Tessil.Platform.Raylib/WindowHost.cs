@@ -71,8 +71,10 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
+        using var audio = RaylibAudioOutput.Open();
         loop.InputSource = new RaylibInputSource();
         loop.Renderer = renderer;
+        loop.AudioOutput = audio;
         try
         {
             var frames = 0L;
@@ -96,7 +98,9 @@ public sealed class WindowHost : IDisposable
         {
             loop.InputSource = null;
             loop.Renderer = null;
+            // Sources let their voices go as the scene is torn down, before the device closes.
             loop.Quit();
+            loop.AudioOutput = null;
         }
     }
 
