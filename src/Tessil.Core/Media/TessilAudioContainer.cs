@@ -20,6 +20,7 @@ public sealed class TessilAudioContainer : TessilMediaContainer
     private bool _ready;
     private string? _pendingAddress;
     private FrameTask? _endWait;
+    private int _endWaits;
 
     protected override AssetType MediaType => AssetType.Audio;
 
@@ -132,22 +133,33 @@ public sealed class TessilAudioContainer : TessilMediaContainer
     {
         StopEndWait();
         if (_audioSource?.Clip is not null)
-            _endWait = StartTask(EndWait());
+            _endWait = StartTask(EndWait(_endWaits));
     }
 
     private void StopEndWait()
     {
+        _endWaits++;
         _endWait?.Stop();
         _endWait = null;
     }
 
-    private IEnumerator EndWait()
+    // Each pass of a looping clip ends one clip length after the last, counted from the first end,
+    // so passes neither drift from the source nor fire twice when its position has not wrapped yet.
+    // An action run by the event may restart or stop the wait; this one then ends.
+    private IEnumerator EndWait(int run)
     {
-        var source = _audioSource!;
-        yield return Wait.Seconds(source.Clip!.Length - source.Time);
-        _endWait = null;
-        RaiseMediaFinish();
-        if (Loop && !IsDestroyed && Node.ActiveInHierarchy)
-            _endWait = StartTask(EndWait());
+        var clip = _audioSource!.Clip!;
+        var end = GameTime.Now + (clip.Length - _audioSource.Time);
+        while (true)
+        {
+            yield return Wait.Until(() => GameTime.Now >= end);
+            end += clip.Length;
+            var again = Loop && clip.Length > 0;
+            if (!again)
+                _endWait = null;
+            RaiseMediaFinish();
+            if (!again || run != _endWaits)
+                yield break;
+        }
     }
 }
