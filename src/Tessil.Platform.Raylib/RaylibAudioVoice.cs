@@ -55,7 +55,12 @@ internal sealed class RaylibAudioVoice : IAudioVoice
         return null;
     }
 
-    public void Play() => PlayMusicStream(_music);
+    public void PlayFrom(float seconds)
+    {
+        PlayMusicStream(_music);
+        if (seconds > 0)
+            SeekMusicStream(_music, seconds);
+    }
 
     public void Pause() => PauseMusicStream(_music);
 
@@ -66,8 +71,8 @@ internal sealed class RaylibAudioVoice : IAudioVoice
     public void Update(float volume, float pan)
     {
         SetMusicVolume(_music, volume);
-        // raylib's pan runs from 0 (left) through 0.5 (centre) to 1 (right).
-        SetMusicPan(_music, 0.5f + (pan / 2));
+        // raylib's pan runs from 1 (left) through 0.5 (centre) to 0 (right), as measured on a null sink.
+        SetMusicPan(_music, 0.5f - (pan / 2));
         UpdateMusicStream(_music);
     }
 

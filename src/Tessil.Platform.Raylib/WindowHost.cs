@@ -71,7 +71,7 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
-        using var audio = RaylibAudioOutput.Open();
+        using var audio = new RaylibAudioOutput();
         loop.InputSource = new RaylibInputSource();
         loop.Renderer = renderer;
         loop.AudioOutput = audio;

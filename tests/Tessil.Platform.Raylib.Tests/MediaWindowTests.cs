@@ -48,6 +48,8 @@ public sealed class MediaWindowTests(WindowFixture window) : WindowTest(window)
         RunAndCapture(frames: 60);
 
         Assert.False(source.IsPlaying);
-        Assert.True(LogSink.Entries.Count(e => e.Message.Contains("sound device", StringComparison.Ordinal)) <= 1);
+        // Where there is a device (a null sink, say), the clip was decoded for it; else the log says so once.
+        Assert.InRange(LogSink.Entries.Count(e => e.Level == LogLevel.Warning), 0, 1);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Warning && !e.Message.Contains("No sound device", StringComparison.Ordinal));
     }
 }

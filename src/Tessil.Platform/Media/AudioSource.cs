@@ -23,6 +23,7 @@ public sealed class AudioSource : Behaviour
     private float _time;
     private IAudioVoice? _voice;
     private AudioClip? _voiceClip;
+    private IAudioOutput? _voiceOutput;
 
     public AudioClip? Clip
     {
@@ -102,7 +103,7 @@ public sealed class AudioSource : Behaviour
         _playing = true;
         _paused = false;
         _time = 0;
-        VoiceFor(_clip)?.Play();
+        VoiceFor(_clip)?.PlayFrom(0);
     }
 
     /// <summary>Holds the play position; <see cref="UnPause"/> goes on from it.</summary>
@@ -146,20 +147,28 @@ public sealed class AudioSource : Behaviour
             Stop();
     }
 
-    protected override void OnLateUpdate() => _voice?.Update(Gain, Pan);
+    protected override void OnLateUpdate()
+    {
+        // A source that started before the loop had its output (or with an older one) is heard from where it is.
+        if (IsPlaying && _clip is not null && !ReferenceEquals(_voiceOutput, FrameLoop.Current.AudioOutput))
+            VoiceFor(_clip)?.PlayFrom(_time);
+        _voice?.Update(Gain, Pan);
+    }
 
     protected override void OnDisable() => Stop();
 
     protected override void OnDestroy() => CloseVoice();
 
-    // The voice is opened on first play, for the loop's output; a new clip gets a new voice.
+    // The voice is opened on first play, for the loop's output; a new clip or output gets a new voice.
     private IAudioVoice? VoiceFor(AudioClip clip)
     {
-        if (_voice is not null && ReferenceEquals(_voiceClip, clip))
+        var output = FrameLoop.Current.AudioOutput;
+        if (ReferenceEquals(_voiceClip, clip) && ReferenceEquals(_voiceOutput, output))
             return _voice;
         CloseVoice();
         _voiceClip = clip;
-        _voice = FrameLoop.Current.AudioOutput?.Open(clip);
+        _voiceOutput = output;
+        _voice = output?.Open(clip);
         if (_voice is not null)
             _voice.Looping = _loop;
         return _voice;
@@ -170,6 +179,7 @@ public sealed class AudioSource : Behaviour
         _voice?.Dispose();
         _voice = null;
         _voiceClip = null;
+        _voiceOutput = null;
     }
 
     // Distance attenuation and the pan a fully positional source would have, heard from the main camera.

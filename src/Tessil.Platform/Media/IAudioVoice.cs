@@ -6,8 +6,8 @@ public interface IAudioVoice : IDisposable
     /// <summary>Starts again from the beginning at the end of the clip.</summary>
     bool Looping { set; }
 
-    /// <summary>Plays from the beginning.</summary>
-    void Play();
+    /// <summary>Plays from this many seconds into the clip.</summary>
+    void PlayFrom(float seconds);
 
     void Pause();
 

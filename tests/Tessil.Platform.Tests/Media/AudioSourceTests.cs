@@ -93,7 +93,22 @@ public sealed class AudioSourceTests : IDisposable
         _loop.Step(0.1f);
 
         var voice = Assert.Single(output.Voices);
-        Assert.Equal(["looping", "play", "update 0.5 1", "pause", "resume", "stop", "play", "update 0.5 1", "stop", "dispose"], voice.Calls);
+        Assert.Equal(["looping", "play 0", "update 0.5 1", "pause", "resume", "stop", "play 0", "update 0.5 1", "stop", "dispose"], voice.Calls);
+    }
+
+    [Fact]
+    public void ASourcePlayingBeforeTheOutputCameIsHeardFromWhereItIs()
+    {
+        var source = Source(2f);
+        source.Play();
+        _loop.RunFor(0.5f, 0.1f);
+
+        var output = new RecordingOutput();
+        _loop.AudioOutput = output;
+        _loop.Step(0.1f);
+        _loop.Step(0.1f);
+
+        Assert.Equal(["once", "play 0.6", "update 1 0", "update 1 0"], Assert.Single(output.Voices).Calls);
     }
 
     private sealed class RecordingOutput : IAudioOutput
@@ -117,7 +132,7 @@ public sealed class AudioSourceTests : IDisposable
             set => Calls.Add(value ? "looping" : "once");
         }
 
-        public void Play() => Calls.Add("play");
+        public void PlayFrom(float seconds) => Calls.Add($"play {seconds:0.##}");
 
         public void Pause() => Calls.Add("pause");
 
