@@ -1,3 +1,4 @@
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -34,6 +35,17 @@ public static class ViewerApp
 
     private static int Run(ViewerOptions options, IViewerContent content)
     {
+        BrandingSettings branding;
+        try
+        {
+            branding = BrandingFile.Load(options.BrandingFile ?? DefaultBrandingFile);
+        }
+        catch (BrandingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return FailureExitCode;
+        }
+        UseDataFolderOf(branding);
         var logFile = OpenLogFile(options.LogFile);
         if (logFile is null && options.LogFile is not null)
             return FailureExitCode;
@@ -41,16 +53,6 @@ public static class ViewerApp
             Log.AddSink(logFile);
         try
         {
-            BrandingSettings branding;
-            try
-            {
-                branding = BrandingFile.Load(options.BrandingFile ?? DefaultBrandingFile);
-            }
-            catch (BrandingException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return FailureExitCode;
-            }
             using (content)
                 return RunWindow(options, branding, content);
         }
@@ -65,6 +67,11 @@ public static class ViewerApp
             }
         }
     }
+
+    /// <summary>Each branded viewer keeps its own caches, projects, settings and log: in a folder named after its company and app.</summary>
+    public static void UseDataFolderOf(BrandingSettings branding) => DataPaths.Configure(
+        DataPaths.FolderName(branding.CompanyName, DataPaths.DefaultCompany),
+        DataPaths.FolderName(branding.AppName, DataPaths.DefaultApp));
 
     /// <summary>The named log file (null when it cannot be written), or the default one when possible.</summary>
     private static FileLogSink? OpenLogFile(string? named)
@@ -84,11 +91,30 @@ public static class ViewerApp
         }
     }
 
+    /// <summary>Puts the simulated phone in the chosen room, on the chosen walk.</summary>
+    private static void SimulateWorld(ViewerOptions options)
+    {
+        var world = SimulatedWorld.Current;
+        if (options.Environment is { } environment)
+            world.Use(EnvironmentFile.Load(environment));
+        if (options.CameraPath is { } path)
+            world.Phone.Follow(CameraPath.Load(path));
+    }
+
     private static int RunWindow(ViewerOptions options, BrandingSettings branding, IViewerContent content)
     {
         if (options.Device is { } device)
             CurrentDevice.Use(device);
         using var loop = new FrameLoop();
+        try
+        {
+            SimulateWorld(options);
+        }
+        catch (EnvironmentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return FailureExitCode;
+        }
         content.Build(loop, branding);
         WindowHost window;
         try

@@ -1,15 +1,11 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Tessil.Core.Util;
 using Tessil.MobileSDK.Rigs;
 using Tessil.MobileSDK.Tools;
 using Tessil.Platform.AR;
-using Tessil.Platform.Device;
-using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Storage;
 using Tessil.SDK.Android;
 
 namespace Tessil.MobileSDK;
@@ -19,7 +15,7 @@ namespace Tessil.MobileSDK;
 /// features the device has. It owns two rigs: the session rig, kept only where the AR session
 /// framework works, and the legacy rig, whose camera the gyroscope or a marker moves. Main thread only.
 /// </summary>
-public sealed class TessilARManager : SingletonBehaviour<TessilARManager>
+public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager>
 {
     public enum ARStatus
     {
@@ -219,175 +215,6 @@ public sealed class TessilARManager : SingletonBehaviour<TessilARManager>
     {
         if (FrameLoop.Running is { } loop)
             loop.Quitting -= Shutdown;
-    }
-
-    // ---- modes ----
-
-    internal ARSurfaceMode GetBestAvailableSurfaceMode()
-    {
-        if (Features.HasFlag(ARFeatures.WorldSurfaceDetection))
-            return ARSurfaceMode.WorldSurfaceDetection;
-        return Features.HasFlag(ARFeatures.GyroscopeSurfaceDetection) ? ARSurfaceMode.GyroscopeSurfaceDetection : ARSurfaceMode.None;
-    }
-
-    internal ARMarkerMode GetBestAvailableMarkerMode()
-    {
-        if (Features.HasFlag(ARFeatures.ImageMarkerTracking))
-            return ARMarkerMode.ImageMarkerTracking;
-        return Features.HasFlag(ARFeatures.WorldMarkerTracking) ? ARMarkerMode.WorldMarkerTracking : ARMarkerMode.None;
-    }
-
-    /// <summary>Only the raw camera feed is mirrored for the tracker; session images are not.</summary>
-    internal static bool GetCameraFlippedHorizontally(ARMarkerMode mode) => mode == ARMarkerMode.ImageMarkerTracking;
-
-    internal static bool GetCameraFlippedVertically(ARMarkerMode mode) => false;
-
-    // ---- boot ----
-
-    private void InstantiateSessionRig()
-    {
-        var rig = _arSessionTemplate.Instantiate();
-        _arSessionInstance = rig;
-        _arSessionCamera = RequireBelow<Camera>(rig);
-        _arCameraManager = RequireBelow<ARCameraManager>(rig);
-        _trackedPoseNode = RequireBelow<TrackedPoseDriver>(rig).Node;
-        _arSession = Require<ARSession>(rig);
-        _arSessionOrigin = Require<ARSessionOrigin>(rig);
-        _arInputManager = Require<ARInputManager>(rig);
-        _arRaycastManager = Require<ARRaycastManager>(rig);
-        _arPlaneManager = Require<ARPlaneManager>(rig);
-        _arPointCloudManager = Require<ARPointCloudManager>(rig);
-        _arPlaneManager.PlanesChanged += OnPlanesChanged;
-    }
-
-    /// <summary>
-    /// Runs the session until it reports its camera's intrinsics, which give the focal length; on a
-    /// device without a working session the legacy camera's lens gives it. Reports whether the session works.
-    /// </summary>
-    private IEnumerator WaitForARSession(Action<bool> done)
-    {
-        if (AndroidInfo.Instance.SDKInt >= MinARSessionSDKVersion)
-        {
-            yield return ARSession.CheckAvailability();
-            if (ARSession.State != ARSessionState.Unsupported)
-            {
-                var session = _arSession!;
-                var cameraManager = _arCameraManager!;
-                session.Enabled = true;
-                yield return Wait.Until(() => ARSession.State == ARSessionState.Ready);
-                var intrinsics = default(CameraIntrinsics);
-                yield return Wait.Until(() => cameraManager.TryGetIntrinsics(out intrinsics));
-                session.Enabled = false;
-                _xFocalLength = intrinsics.FocalLength.X / intrinsics.Resolution.Width * MarkerTargetWidth;
-                done(true);
-                yield break;
-            }
-        }
-        _xFocalLength = GetLegacyCameraHorizontalFocalLength(MarkerTargetWidth, MarkerTargetHeight);
-        done(false);
-    }
-
-    private void CompleteBoot(bool sessionWorks, Action<ARFeatures>? onBoot)
-    {
-        Log.Info(Format("AR session supported: {0}", sessionWorks));
-        Features |= ARFeatures.ImageMarkerTracking;
-        if (CurrentDevice.Profile.HasGyroscope)
-            Features |= ARFeatures.GyroscopeSurfaceDetection;
-
-        if (sessionWorks)
-        {
-            Log.Info(Format("AR session focal length: {0}", _xFocalLength));
-            Features |= ARFeatures.WorldSurfaceDetection | ARFeatures.WorldMarkerTracking;
-            _arSessionInstance!.SetActive(false);
-        }
-        else
-        {
-            Log.Info(Format("Legacy focal length: {0}", _xFocalLength));
-            ForgetSessionRig();
-        }
-
-        _vocabularyPath = Path.Combine(DataPaths.Persistent, TrackingVocabulary.FileName);
-        CopyVocabulary(_vocabularyPath);
-        Status = ARStatus.Ready;
-        onBoot?.Invoke(Features);
-    }
-
-    private void ForgetSessionRig()
-    {
-        if (_arSessionInstance is not null)
-            SceneObject.Destroy(_arSessionInstance);
-        _arSessionInstance = null;
-        _arSessionCamera = null;
-        _arSession = null;
-        _arSessionOrigin = null;
-        _arRaycastManager = null;
-        _arPlaneManager = null;
-        _arInputManager = null;
-        _arCameraManager = null;
-        _arPointCloudManager = null;
-    }
-
-    // A boot without the vocabulary still reports the features; the marker tracker then fails to start.
-    private static void CopyVocabulary(string path)
-    {
-        try
-        {
-            TrackingVocabulary.CopyUnlessPresent(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not copy the tracking vocabulary to {path}: {e.Message}");
-        }
-    }
-
-    private void OnPlanesChanged(ARPlanesChangedEventArgs changes)
-    {
-        foreach (var plane in changes.Added)
-        {
-            Log.Info("Adding plane!");
-            if (plane.Alignment == PlaneAlignment.Vertical && HideVerticalPlanes)
-                plane.Node.SetActive(false);
-        }
-    }
-
-    // ---- the legacy camera ----
-
-    private void InitializeLegacyCameraParameters()
-    {
-        var properties = GetPhysicalProperties();
-        _legacySensorSize = new Vector2(properties[1], properties[2]);
-        var camera = _arLegacyCamera!;
-        camera.UsePhysicalProperties = true;
-        camera.FocalLength = properties[0];
-        UpdateLegacyPhysicalProperties();
-    }
-
-    /// <summary>The sensor lies along the screen: held upright, its height runs across the view.</summary>
-    private void UpdateLegacyPhysicalProperties()
-    {
-        var camera = _arLegacyCamera!;
-        if (Screen.Orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown)
-        {
-            camera.GateFit = CameraGateFit.Vertical;
-            camera.SensorSize = new Vector2(_legacySensorSize.Y, _legacySensorSize.X);
-        }
-        else
-        {
-            camera.GateFit = CameraGateFit.Horizontal;
-            camera.SensorSize = _legacySensorSize;
-        }
-    }
-
-    /// <summary>The focal length in pixels of a frame <paramref name="targetWidth"/> wide; the width alone decides it.</summary>
-    private float GetLegacyCameraHorizontalFocalLength(int targetWidth, int targetHeight) =>
-        GetPhysicalProperties()[0] / _legacySensorSize.X * targetWidth;
-
-    /// <summary>{ focal length, sensor width, sensor height } in millimetres, from the app's companion camera class.</summary>
-    private static float[] GetPhysicalProperties()
-    {
-        var cameraClass = CurrentDevice.Profile.FindPlatformClass(PhysicalCameraProperties.ClassName)
-            ?? throw new InvalidOperationException($"The companion class {PhysicalCameraProperties.ClassName} is missing.");
-        return cameraClass.CallStatic<float[]>(PhysicalCameraProperties.GetPhysicalPropertiesMethod, CurrentDevice.Activity);
     }
 
     private static T Require<T>(SceneNode node) where T : class =>

@@ -1,4 +1,4 @@
-namespace Tessil.Tests;
+namespace Tessil.Tests.Shared;
 
 /// <summary>
 /// The media the tests play (made by tests/Shared/Media/make-fixtures.sh): one-second tones as MP3

@@ -3,10 +3,10 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
 using Tessil.Platform.Rendering;
-using Tessil.Tests;
-using static Tessil.Platform.Raylib.TestScene;
+using Tessil.Tests.Shared.Window;
+using static Tessil.Tests.Shared.Window.TestScene;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public sealed class MediaWindowTests(WindowFixture window) : WindowTest(window)
 {
@@ -37,7 +37,7 @@ public sealed class MediaWindowTests(WindowFixture window) : WindowTest(window)
     [WindowFact]
     public void AClipPlayedInTheWindowEndsOnTimeWithOrWithoutASoundDevice()
     {
-        var path = Dir.File("beep.wav");
+        var path = Dir.Combine("beep.wav");
         File.WriteAllBytes(path, MediaFixtures.Wav(seconds: 0.25f));
         var load = AudioClipLoader.Load("file://" + path, AudioType.Wav);
         load.Wait(Patience);

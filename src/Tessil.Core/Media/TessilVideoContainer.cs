@@ -1,6 +1,6 @@
 using System.Collections;
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Media;

@@ -1,11 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using StbImageSharp;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.Branding;
 
@@ -39,6 +40,7 @@ public sealed class BrandingFile
         return new BrandingSettings
         {
             CompanyName = document.CompanyName,
+            AppName = document.AppName,
             CompanyLogo = Image("logo", document.Logo),
             TitleFont = Font("titleFont", document.TitleFont),
             TextFont = Font("textFont", document.TextFont),
@@ -107,11 +109,10 @@ public sealed class BrandingFile
         var bytes = ReadBytes(field, ExistingFile(field, relativePath));
         try
         {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, relativePath);
+            var image = ImageTextureDecoder.Read(bytes);
+            return new Texture(image.Width, image.Height, image.Rgba, relativePath);
         }
-        // The decoder reports unreadable data with plain exceptions.
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (InvalidDataException e)
         {
             throw Fault(field, $"names {relativePath}, which is not a PNG or JPEG image that can be read ({e.Message})");
         }
@@ -127,7 +128,7 @@ public sealed class BrandingFile
         var bold = files.Bold is null ? null : ExistingFile($"{field}.bold", files.Bold);
         try
         {
-            return Platform.Widgets.Font.FromFiles(Path.GetFileNameWithoutExtension(regular), regular, bold);
+            return Platform.Widgets.Typography.Font.FromFiles(Path.GetFileNameWithoutExtension(regular), regular, bold);
         }
         catch (InvalidDataException e)
         {

@@ -1,5 +1,5 @@
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.Branding;
 
@@ -10,6 +10,9 @@ namespace Tessil.WhiteLabel.Branding;
 public sealed record BrandingSettings
 {
     public string? CompanyName { get; init; }
+
+    /// <summary>The app's name; with the company's it names the folder the viewer keeps its data in.</summary>
+    public string? AppName { get; init; }
 
     public Texture? CompanyLogo { get; init; }
 

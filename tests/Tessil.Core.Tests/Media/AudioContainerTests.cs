@@ -4,8 +4,7 @@ using Tessil.Core.Scene.Templates;
 using Tessil.Core.Tests.Service;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
-using Tessil.Tests;
-using static Tessil.Core.Service.TessilAssetDownloader;
+using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Media;
 

@@ -8,7 +8,6 @@ using Tessil.Core.Tests.Service;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
 using Tessil.Platform.Rendering;
-using Tessil.Tests;
 
 namespace Tessil.Core.Tests.Media;
 
@@ -18,13 +17,13 @@ public sealed partial class VideoContainerTests : AssetDownloaderTest
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     private readonly byte[] _video = File.ReadAllBytes(MediaFixtures.PathOf(MediaFixtures.Quarters));
-    private readonly RawHttpServer _server;
+    private readonly TestHttpServer _server;
     private int _brokenAnswers;
     private int _requests;
 
     public VideoContainerTests()
     {
-        _server = new RawHttpServer(Answer);
+        _server = new TestHttpServer(Answer);
         TessilRestService.Instance = new TestRestService(_server.BaseUrl + "/api");
     }
 
@@ -118,14 +117,14 @@ public sealed partial class VideoContainerTests : AssetDownloaderTest
     }
 
     // The first answers to the video's address are cut short; the rest are the whole video, in the ranges asked for.
-    private byte[] Answer(RawRequest request)
+    private byte[] Answer(ReceivedRequest request)
     {
-        if (!request.Target.StartsWith("/api/assets/film/converted/video.mp4?", StringComparison.Ordinal))
-            return RawHttpServer.Answer(404, "{}", "application/json");
+        if (!request.Path.StartsWith("/api/assets/film/converted/video.mp4?", StringComparison.Ordinal))
+            return TestHttpServer.Answer(404, "{}", "application/json");
         if (Interlocked.Increment(ref _requests) <= _brokenAnswers)
-            return RawHttpServer.Answer(200, _video[..500], "video/mp4");
+            return TestHttpServer.Answer(200, _video[..500], "video/mp4");
         if (!request.Headers.TryGetValue("Range", out var range) || RangeStart().Match(range) is not { Success: true } match)
-            return RawHttpServer.Answer(200, _video, "video/mp4");
+            return TestHttpServer.Answer(200, _video, "video/mp4");
         var start = Math.Min(int.Parse(match.Groups[1].Value), _video.Length);
         var head = $"HTTP/1.1 206 Partial Content\r\nContent-Type: video/mp4\r\nAccept-Ranges: bytes\r\nContent-Range: bytes {start}-{_video.Length - 1}/{_video.Length}\r\nContent-Length: {_video.Length - start}\r\nConnection: close\r\n\r\n";
         return [.. Encoding.ASCII.GetBytes(head), .. _video[start..]];

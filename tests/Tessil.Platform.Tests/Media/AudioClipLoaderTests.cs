@@ -1,7 +1,7 @@
-using Tessil.Platform.Storage;
-using Tessil.Tests;
 
-namespace Tessil.Platform.Media;
+using Tessil.Platform.Media;
+
+namespace Tessil.Platform.Tests.Media;
 
 public sealed class AudioClipLoaderTests : IDisposable
 {

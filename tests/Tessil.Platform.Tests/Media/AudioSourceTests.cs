@@ -2,7 +2,9 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 
-namespace Tessil.Platform.Media;
+using Tessil.Platform.Media;
+
+namespace Tessil.Platform.Tests.Media;
 
 public sealed class AudioSourceTests : IDisposable
 {

@@ -1,9 +1,9 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Storage;
-using Tessil.Tests;
 
-namespace Tessil.Platform.Media;
+using Tessil.Platform.Media;
+
+namespace Tessil.Platform.Tests.Media;
 
 /// <summary>The video player over the system's libvlc, playing real files in real time.</summary>
 public sealed class VideoPlayerTests : IDisposable

@@ -1,5 +1,6 @@
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.Platform.Tests.Widgets;
 
@@ -15,7 +16,7 @@ public class ButtonTests : WidgetTest
     {
         _image = NewWidget<Image>(NewCanvas().Node, "button", 100, 100, 200, 80);
         _button = _image.Node.AddBehaviour<Button>();
-        _button.OnClick.Add(() => _clicks++);
+        _button.OnClick.AddListener(() => _clicks++);
     }
 
     [Fact]
@@ -88,10 +89,11 @@ public class ButtonTests : WidgetTest
     [Fact]
     public void AFailingClickHandlerDoesNotStopTheOthers()
     {
-        _button.OnClick.Insert(0, () => throw new InvalidOperationException("boom"));
+        _button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        _button.OnClick.AddListener(() => _clicks += 10);
 
         Tap(150, 140);
 
-        Assert.Equal(1, _clicks);
+        Assert.Equal(11, _clicks);
     }
 }

@@ -1,6 +1,7 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.Platform.Tests.Widgets;
 
@@ -22,7 +23,7 @@ public class CanvasGroupTests : WidgetTest
         var image = NewWidget<Image>(_panel, "button", 0, 0, 200, 100);
         _button = image.Node.AddBehaviour<Button>();
         _button.Colors = ColorBlock.Default with { FadeDuration = 0 };
-        _button.OnClick.Add(() => _clicks++);
+        _button.OnClick.AddListener(() => _clicks++);
     }
 
     [Theory]

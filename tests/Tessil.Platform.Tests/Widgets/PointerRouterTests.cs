@@ -1,5 +1,6 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.Platform.Tests.Widgets;
 
@@ -60,7 +61,7 @@ public class PointerRouterTests : WidgetTest
         var item = NewWidget<Image>(list, "item", 100, 100, 200, 100);
         var button = item.Node.AddBehaviour<Button>();
         var clicks = 0;
-        button.OnClick.Add(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         Touches.Put(0, 150, 150);
         Loop.Step(Frame);

@@ -6,8 +6,8 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Core.Scene.Templates;
 
 /// <summary>
-/// A video element: its player on the root, and a screen of side 1 facing −z that shows the video,
-/// with the video player and the audio source its sound is leveled by.
+/// A video element: its player on the root, and a screen of side 1 facing −z that shows the video
+/// and takes its taps, with the video player and the audio source its sound is leveled by.
 /// </summary>
 internal static class VideoElementTemplate
 {
@@ -21,6 +21,7 @@ internal static class VideoElementTemplate
         node.AddBehaviour<TessilVideoContainer>();
         var screen = new SceneNode(ScreenName, node);
         MeshTemplate.AddMesh(screen, PrimitiveMeshes.Quad(), new Material(Shader.Find(Shader.UnlitTexture)!) { Name = Name, Color = TessilVideoContainer.DisabledColor });
+        screen.AddBehaviour<MeshCollider>();
         screen.AddBehaviour<AudioSource>();
         screen.AddBehaviour<VideoPlayer>();
         return node;

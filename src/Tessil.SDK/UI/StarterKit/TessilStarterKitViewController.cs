@@ -1,6 +1,7 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.SDK.UI.StarterKit;
 
@@ -20,7 +21,7 @@ public sealed class TessilStarterKitViewController : UIViewController
             Log.Warning($"{this}: the starter kit screen needs an image and a button on its root node");
             return;
         }
-        button.OnClick.Add(() => image.Color = RandomColor());
+        button.OnClick.AddListener(() => image.Color = RandomColor());
     }
 
     public override void OnBack()
