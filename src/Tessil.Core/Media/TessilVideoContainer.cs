@@ -105,7 +105,8 @@ public sealed class TessilVideoContainer : TessilMediaContainer
             sound.SpatialBlend = Positional ? 1f : 0f;
         _video.LoopPointReached += _ => RaiseMediaFinish();
         _video.ErrorReceived += OnErrorReceived;
-        Tint(Color.Black);
+        // Without a video asset there is nothing to prepare: the surface shows as not playing.
+        Tint(_asset is null ? DisabledColor : Color.Black);
         if (!Loop)
         {
             _video.LoopPointReached += _ =>

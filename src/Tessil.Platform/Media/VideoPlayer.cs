@@ -160,7 +160,11 @@ public sealed class VideoPlayer : Behaviour
 
     protected override void OnDisable() => Release();
 
-    protected override void OnDestroy() => Release();
+    protected override void OnDestroy()
+    {
+        Release();
+        Texture?.Destroy();
+    }
 
     private void Opened(VlcPlayback playback)
     {

@@ -56,9 +56,15 @@ public sealed partial class VideoContainerTests : AssetDownloaderTest
         Loop.Step(1 / 60f);
         Assert.Equal(Color.Black, Tint(element));
 
-        RunUntil(() => element.IsPlaying, "the video played");
+        RunUntil(() => element.IsPlaying && PlayerOf(element).FrameCount > 0, "the video played");
+        Loop.Step(1 / 60f);
         Assert.Equal(Color.White, Tint(element));
         Assert.StartsWith("file://", PlayerOf(element).Url);
+        // The element's own plane shows the decoded picture: red in its top left quarter.
+        var picture = PlayerOf(element).TargetRenderer!.Material!.MainTexture!;
+        Assert.Equal(PlayerOf(element).Texture, picture);
+        var (r, g, b) = (picture.Pixels![((9 * 64) + 16) * 4], picture.Pixels[(((9 * 64) + 16) * 4) + 1], picture.Pixels[(((9 * 64) + 16) * 4) + 2]);
+        Assert.True(r > 200 && g < 60 && b < 60, $"The plane's top left is ({r}, {g}, {b}), not red.");
         RunUntil(() => finishes == 1, "the video ended");
 
         Assert.Equal(TessilVideoContainer.DisabledColor, Tint(element));
