@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 
 namespace Tessil.Benchmarks;
 

@@ -1,5 +1,7 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;

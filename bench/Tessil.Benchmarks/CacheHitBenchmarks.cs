@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 
 namespace Tessil.Benchmarks;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
 using Tessil.WhiteLabel.Branding;
 

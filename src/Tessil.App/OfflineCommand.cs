@@ -1,8 +1,10 @@
 using System.CommandLine;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
+using Tessil.Core.Service.Offline;
 using Tessil.Core.Util;
-using static Tessil.Core.Service.TessilOfflineManager;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.App;
 

@@ -1,7 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Device;
+using Tessil.SDK.I18N;
 
 namespace Tessil.App;
 
@@ -13,6 +14,10 @@ namespace Tessil.App;
 public sealed class ViewerCommandLine
 {
     private static readonly string DeviceNames = string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
+
+    private static readonly IReadOnlyList<string> ShippedLanguages = TessilI18N.ShippedLanguageCodes();
+
+    private static readonly string LanguageCodes = string.Join(", ", ShippedLanguages);
 
     private readonly Option<int?> _width = PositiveNumber("--width", "PIXELS",
         "Window width (default: 540, or less to fit the display; given alone, the height follows at 9:16)");
@@ -82,6 +87,24 @@ public sealed class ViewerCommandLine
         },
     };
 
+    private readonly Option<string?> _environment = new("--environment")
+    {
+        HelpName = "NAME|FILE",
+        Description = "Room the simulated phone films: living-room, office or an environment file (default: living-room)",
+    };
+
+    private readonly Option<string?> _cameraPath = new("--camera-path")
+    {
+        HelpName = "FILE",
+        Description = "Replay a scripted walk of the simulated phone (timed poses in a JSON file) instead of the keys",
+    };
+
+    private readonly Option<string?> _language = new("--language")
+    {
+        HelpName = "CODE",
+        Description = $"Language of the texts for this run: {LanguageCodes} (default: the one chosen earlier, else the system's, else {TessilI18N.DefaultLanguage})",
+    };
+
     private readonly RootCommand _command;
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
@@ -92,6 +115,11 @@ public sealed class ViewerCommandLine
         {
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot saves a PNG image: its file name must end in .png.");
+        });
+        _language.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } code && !ShippedLanguages.Contains(code))
+                result.AddError($"--language must be one of {LanguageCodes}, not '{code}'.");
         });
         _command = new RootCommand($"{ViewerApp.Name}: shows the AR viewer in a desktop window.")
         {
@@ -104,6 +132,9 @@ public sealed class ViewerCommandLine
             _apiUrl,
             _branding,
             _device,
+            _environment,
+            _cameraPath,
+            _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _branding).Command);
@@ -125,6 +156,9 @@ public sealed class ViewerCommandLine
         ApiUrl = result.GetValue(_apiUrl),
         BrandingFile = result.GetValue(_branding),
         Device = result.GetValue(_device),
+        Environment = result.GetValue(_environment),
+        CameraPath = result.GetValue(_cameraPath),
+        Language = result.GetValue(_language),
     };
 
     private static Option<int?> PositiveNumber(string name, string helpName, string description) => new(name)

@@ -29,6 +29,15 @@ public sealed record ViewerOptions
     /// <summary>The branding file; null is the demo branding shipped beside the executable.</summary>
     public string? BrandingFile { get; init; }
 
+    /// <summary>The texts' language for this run; null keeps the remembered or the system one.</summary>
+    public string? Language { get; init; }
+
     /// <summary>The simulated device; null keeps the default one.</summary>
     public DeviceProfile? Device { get; init; }
+
+    /// <summary>The simulated room: a shipped room's name or an environment file; null is the living room.</summary>
+    public string? Environment { get; init; }
+
+    /// <summary>A camera-path file the simulated phone follows instead of the keys.</summary>
+    public string? CameraPath { get; init; }
 }

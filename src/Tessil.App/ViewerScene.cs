@@ -1,6 +1,8 @@
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
+using Tessil.SDK.I18N;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
@@ -23,6 +25,10 @@ public static class ViewerScene
         var configuration = SceneNode.CreateTemplate("Configuration");
         configuration.AddBehaviour<GlobalConfig>().Configure(branding);
         configuration.MoveToScene(loop.Scene);
+
+        var i18n = SceneNode.CreateTemplate("I18N");
+        i18n.AddBehaviour<TessilI18N>().RunLanguage = options.Language;
+        i18n.MoveToScene(loop.Scene);
 
         var ui = SceneNode.CreateTemplate("UI");
         ScreenTemplates.Register(ui.AddBehaviour<TessilUIManager>());

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Platform.Raylib;
 

@@ -1,4 +1,4 @@
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Platform.Raylib;
 

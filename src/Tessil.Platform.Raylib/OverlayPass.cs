@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 using static Raylib_cs.Raylib;
 
 namespace Tessil.Platform.Raylib;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 using Color = Tessil.Platform.Rendering.Color;
 
 namespace Tessil.Platform.Raylib;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Platform.Raylib;
 

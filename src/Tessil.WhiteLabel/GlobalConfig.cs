@@ -1,7 +1,8 @@
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.CustomProperties;
 

@@ -1,4 +1,4 @@
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 public class CommandLineTests
 {
@@ -8,7 +8,7 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "offline", "view"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "--environment", "--camera-path", "--language", "offline", "view"], option => Assert.Contains(option, run.Output));
     }
 
     [Fact]
@@ -28,6 +28,8 @@ public class CommandLineTests
     [InlineData(new[] { "--api-url", "ftp://host/api" }, "--api-url must be an absolute http or https address, not 'ftp://host/api'")]
     [InlineData(new[] { "--api-url", "host/api" }, "--api-url must be an absolute http or https address")]
     [InlineData(new[] { "--device", "tablet" }, "--device must be one of ar-phone, phone-no-ar, phone-no-gyro, desktop-webcam, not 'tablet'")]
+    [InlineData(new[] { "--language", "it" }, "--language must be one of de, en, es, fr, not 'it'")]
+    [InlineData(new[] { "--language", "../i18n/strings_en" }, "--language must be one of de, en, es, fr")]
     public void RejectsBadValuesBeforeOpeningAWindow(string[] args, string message)
     {
         var run = ViewerProcess.RunWithoutDisplay(args);
@@ -41,7 +43,7 @@ public class CommandLineTests
     public void ABrandingFileThatCannotBeUsedStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow()
     {
         using var dir = new TempDirectory();
-        var branding = dir.File("branding.json");
+        var branding = dir.Combine("branding.json");
         File.WriteAllText(branding, """{ "logo": "missing.png" }""");
 
         var run = ViewerProcess.RunWithoutDisplay("--branding", branding, "--frames", "1");
@@ -49,6 +51,21 @@ public class CommandLineTests
         Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
         var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"The branding file {branding}: logo names missing.png, which does not exist", line);
+    }
+
+    [Theory]
+    [InlineData("--environment", "{ \"name\": \"x\", \"room\": { \"width\": 0 } }", "room.json: room.width: expected a number above 0, not 0")]
+    [InlineData("--camera-path", "{ \"poses\": [] }", "room.json: poses: expected at least one pose")]
+    public void ABadRoomOrCameraPathStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow(string option, string json, string message)
+    {
+        using var dir = new TempDirectory();
+        var file = dir.Combine("room.json");
+        File.WriteAllText(file, json);
+
+        var run = ViewerProcess.RunWithoutDisplay(option, file, "--frames", "1");
+
+        Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
+        Assert.Equal(message, Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

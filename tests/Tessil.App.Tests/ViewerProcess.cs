@@ -1,11 +1,19 @@
 using System.Diagnostics;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>Runs the built viewer as its own process, on a display or without one.</summary>
 internal static class ViewerProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    // The viewers of one test process share a data directory, which goes with the process.
+    private static readonly Lazy<TempDirectory> DataDirectory = new(() =>
+    {
+        var directory = new TempDirectory();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => directory.Dispose();
+        return directory;
+    });
 
     private static string AppPath => Path.Combine(AppContext.BaseDirectory, "Tessil.App.dll");
 
@@ -14,13 +22,20 @@ internal static class ViewerProcess
         Start(DotnetHost(), [AppPath, .. args], withoutDisplay: true);
 
     /// <summary>Runs the viewer on the test's display, or on the run's virtual one when there is none.</summary>
-    public static ViewerRun RunOnDisplay(params string[] args)
+    public static ViewerRun RunOnDisplay(params string[] args) => RunOnDisplay(args, whileRunning: null);
+
+    /// <summary>
+    /// Runs the viewer on the display as <see cref="RunOnDisplay(string[])"/> does, and meanwhile
+    /// <paramref name="whileRunning"/> with the viewer's process and its display.
+    /// </summary>
+    public static ViewerRun RunOnDisplay(string[] args, Action<Process, string>? whileRunning)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display);
+        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display, whileRunning);
     }
 
-    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null)
+    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null,
+        Action<Process, string>? whileRunning = null)
     {
         var info = new ProcessStartInfo(fileName, args)
         {
@@ -30,7 +45,7 @@ internal static class ViewerProcess
             UseShellExecute = false,
         };
         // The viewer keeps its log and settings away from the user's own data directory.
-        info.Environment["TESSIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"tessil-app-tests-{Environment.ProcessId}");
+        info.Environment["TESSIL_DATA_DIR"] = DataDirectory.Value.Path;
         if (display is not null)
             info.Environment["DISPLAY"] = display;
         if (withoutDisplay)
@@ -42,6 +57,7 @@ internal static class ViewerProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process, display!);
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

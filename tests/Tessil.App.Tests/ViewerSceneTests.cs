@@ -1,10 +1,11 @@
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 public sealed class ViewerSceneTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;
 using StbImageSharp;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 
 namespace Tessil.Core.Gltf;
 

@@ -3,7 +3,7 @@ using Tessil.Core.Aux;
 using Tessil.Core.Gltf;
 using Tessil.Core.Media;
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.UI;
 using Tessil.Core.Util;
 using Tessil.Platform.Animation;

@@ -1,6 +1,6 @@
 using Tessil.Core.Model;
 using Tessil.Core.Scene.Templates;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;

@@ -1,5 +1,5 @@
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 

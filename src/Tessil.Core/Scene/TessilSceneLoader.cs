@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Smart;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;

@@ -1,5 +1,6 @@
 using Tessil.Core.Aux;
 using Tessil.Core.Model;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Net;
 
 namespace Tessil.Core.Service;

@@ -1,4 +1,5 @@
 using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Platform.Widgets;
 

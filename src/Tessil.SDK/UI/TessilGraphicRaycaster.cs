@@ -1,4 +1,5 @@
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.SDK.UI;
 

@@ -6,6 +6,7 @@ using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.Branding;
 
@@ -127,7 +128,7 @@ public sealed class BrandingFile
         var bold = files.Bold is null ? null : ExistingFile($"{field}.bold", files.Bold);
         try
         {
-            return Platform.Widgets.Font.FromFiles(Path.GetFileNameWithoutExtension(regular), regular, bold);
+            return Platform.Widgets.Typography.Font.FromFiles(Path.GetFileNameWithoutExtension(regular), regular, bold);
         }
         catch (InvalidDataException e)
         {

@@ -1,5 +1,5 @@
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.Branding;
 

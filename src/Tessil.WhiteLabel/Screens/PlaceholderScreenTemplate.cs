@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.UI.Components;
 

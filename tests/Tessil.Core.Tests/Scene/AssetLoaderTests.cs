@@ -4,7 +4,6 @@ using Tessil.Core.Gltf;
 using Tessil.Core.Media;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
-using Tessil.Core.Service;
 using Tessil.Core.Tests.Gltf;
 using Tessil.Core.UI;
 using Tessil.Core.Util;

@@ -3,7 +3,7 @@ using Tessil.Core.UI.Components;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Core.Tests.Scene;
 

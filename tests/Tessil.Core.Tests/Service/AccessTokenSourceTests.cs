@@ -1,4 +1,4 @@
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 
 namespace Tessil.Core.Tests.Service;
 

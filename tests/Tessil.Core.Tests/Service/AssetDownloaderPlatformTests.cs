@@ -1,7 +1,8 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Diagnostics;
-using static Tessil.Core.Service.TessilAssetDownloader;
+using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Service;
 
@@ -172,7 +173,7 @@ public sealed class AssetDownloaderPlatformTests : AssetDownloaderTest, IClassFi
     }
 
     private static string DemoFile(string oid, string filename) =>
-        Path.Combine(PlatformServerFixture.SamplesDirectory, PlatformServerFixture.DemoProject, "assets", oid, filename);
+        Path.Combine(RepositoryRoot.Samples, PlatformServerFixture.DemoProject, "assets", oid, filename);
 
     private static int Brightness(Tessil.Platform.Rendering.Texture texture, int x, int y)
     {

@@ -1,7 +1,7 @@
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Tests.Aux;
-using static Tessil.Core.Service.TessilAssetDownloader;
+using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Service;
 

@@ -1,9 +1,9 @@
 using Tessil.Core.Model;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer.Auth;
-using static Tessil.Core.Service.TessilOfflineManager;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.Core.Tests.Service;
 

@@ -3,7 +3,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Core.Util;
 using Tessil.PlatformServer;
-using static Tessil.Core.Service.TessilOfflineManager;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
 using static Tessil.Core.Tests.Service.OfflineContentFixture;
 
 namespace Tessil.Core.Tests.Service;
@@ -82,7 +82,7 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
 
         Assert.True(Download(PlatformProject(Demo)));
 
-        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "studio-cubemap", "welcome-audio"],
+        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "spinner-model", "studio-cubemap", "welcome-audio"],
             ReadAssetList(AccountFolder).Select(asset => asset.Oid));
     }
 

@@ -1,4 +1,5 @@
 using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 

@@ -1,10 +1,11 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Smart;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer;
-using static Tessil.Core.Service.TessilOfflineManager;
-using static Tessil.Core.Service.TessilSmartRestService;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
+using static Tessil.Core.Service.Smart.TessilSmartRestService;
 using static Tessil.Core.Tests.Service.OfflineContentFixture;
 
 namespace Tessil.Core.Tests.Service;
@@ -153,7 +154,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     {
         Assert.True(Download(PlatformProject(Demo)));
         Smart.DataOriginPolicy = Policy.OfflineOnly;
-        var raw = new RawHttpServer(_ => null);
+        var raw = new TestHttpServer(_ => null);
         TessilRestService.Instance = new TestRestService(raw.BaseUrl + "/api");
 
         var (result, error) = Deliver<object>(done => smart(Smart, done));

@@ -2,7 +2,7 @@ using System.IdentityModel.Tokens.Jwt;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.IdentityModel.Tokens;
-using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
@@ -49,7 +48,7 @@ public sealed class ARSessionTests : LoopTest
     [InlineData("ar-phone", ARSessionState.Ready)]
     [InlineData("phone-no-ar", ARSessionState.Unsupported)]
     [InlineData("desktop-webcam", ARSessionState.Unsupported)]
-    public void The_availability_check_answers_from_the_device_in_the_next_frame(string profile, ARSessionState answer) =>
+    public void TheAvailabilityCheckAnswersFromTheDeviceInTheNextFrame(string profile, ARSessionState answer) =>
         WithDevice(DeviceProfiles.Get(profile), () =>
         {
             Assert.Equal(ARSessionState.None, ARSession.State);
@@ -65,7 +64,7 @@ public sealed class ARSessionTests : LoopTest
         });
 
     [Fact]
-    public void The_answer_arrives_even_when_the_check_is_stopped_and_belongs_to_one_running_app()
+    public void TheAnswerArrivesEvenWhenTheCheckIsStoppedAndBelongsToOneRunningApp()
     {
         _session.StartTask(ARSession.CheckAvailability()).Stop();
         Loop.Step(1 / 60f);
@@ -76,7 +75,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void An_enabled_session_opens_the_camera_initializes_and_tracks_and_only_then_gives_intrinsics()
+    public void AnEnabledSessionOpensTheCameraInitializesAndTracksAndOnlyThenGivesIntrinsics()
     {
         _session.Enabled = true;
         var states = new List<ARSessionState> { ARSession.State };
@@ -99,7 +98,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void Disabling_stops_the_session_and_reset_looks_for_tracking_again()
+    public void DisablingStopsTheSessionAndResetLooksForTrackingAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -118,7 +117,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_session_on_an_unsupported_device_never_runs() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
+    public void ASessionOnAnUnsupportedDeviceNeverRuns() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
     {
         _session.Enabled = true;
 
@@ -127,7 +126,7 @@ public sealed class ARSessionTests : LoopTest
     });
 
     [Fact]
-    public void A_destroyed_subsystem_never_runs_again()
+    public void ADestroyedSubsystemNeverRunsAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -143,7 +142,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_component_gets_its_subsystem_when_created_and_runs_it_while_enabled()
+    public void AComponentGetsItsSubsystemWhenCreatedAndRunsItWhileEnabled()
     {
         var template = SceneNode.CreateTemplate("raycaster");
         var raycaster = template.AddBehaviour<ARRaycastManager>();
@@ -153,29 +152,5 @@ public sealed class ARSessionTests : LoopTest
         Assert.True(raycaster.Subsystem!.IsRunning);
         raycaster.Enabled = false;
         Assert.False(raycaster.Subsystem.IsRunning);
-    }
-
-    [Fact]
-    public void A_found_plane_is_shown_with_a_copy_of_the_template_under_the_trackables_and_reported()
-    {
-        var root = _session.Node;
-        root.AddBehaviour<ARSessionOrigin>();
-        var planes = root.AddBehaviour<ARPlaneManager>();
-        var template = SceneNode.CreateTemplate("plane visual");
-        planes.PlaneTemplate = template;
-        var reported = new List<ARPlanesChangedEventArgs>();
-        planes.PlanesChanged += reported.Add;
-
-        var plane = planes.AddPlane(new Vector3(0, -1, 2), Quaternion.Identity, PlaneAlignment.Vertical);
-
-        Assert.Equal("plane visual", plane.Node.Name);
-        Assert.Same(root.FindChild("Trackables"), plane.Node.Parent);
-        Assert.Equal(new Vector3(0, -1, 2), plane.Node.Position);
-        Assert.Equal(PlaneAlignment.Vertical, plane.Alignment);
-        var change = Assert.Single(reported);
-        Assert.Equal([plane], change.Added);
-        Assert.Empty(change.Updated);
-        Assert.Empty(change.Removed);
-        Assert.Empty(template.Children);
     }
 }

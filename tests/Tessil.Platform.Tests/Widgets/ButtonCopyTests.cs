@@ -1,6 +1,9 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
+using Tessil.Platform.Widgets.Pointer;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Platform.Tests.Widgets;
 

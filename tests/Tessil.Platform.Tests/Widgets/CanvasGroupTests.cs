@@ -1,6 +1,7 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.Platform.Tests.Widgets;
 

@@ -1,4 +1,4 @@
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Platform.Tests.Widgets;
 
@@ -47,6 +47,18 @@ public class FontTests
                 Assert.True(Font.MeasureLine(withNextWord, 24) > width, $"'{withNextWord}' would have fitted");
             }
         }
+    }
+
+    [Theory]
+    [InlineData("  ab  cd", 10, new[] { "  ab  cd" })]
+    [InlineData("ab    cd", 2.5, new[] { "ab", "cd" })]
+    [InlineData("\U0001F600\U0001F600\U0001F600", 1.5, new[] { "\U0001F600", "\U0001F600", "\U0001F600" })]
+    public void SpacesInsideALineStayAndAWideWordNeverSplitsACharacter(string text, double widthInEms, string[] expected)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var lines = Font.BreakLines(text, 20, maxWidth: (float)widthInEms * 20);
+
+        Assert.Equal(expected.Select(System.Text.RegularExpressions.Regex.Unescape), lines.Select(l => l.Text));
     }
 
     [Fact]

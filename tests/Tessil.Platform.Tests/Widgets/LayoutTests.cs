@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Platform.Tests.Widgets;
 

@@ -1,5 +1,5 @@
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.Platform.Tests.Widgets;
 

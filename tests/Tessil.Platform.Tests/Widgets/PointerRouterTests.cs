@@ -1,5 +1,6 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 
 namespace Tessil.Platform.Tests.Widgets;
 

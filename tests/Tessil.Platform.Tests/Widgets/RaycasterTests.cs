@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.Platform.Tests.Widgets;
 

@@ -1,5 +1,6 @@
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Platform.Tests.Widgets;
 

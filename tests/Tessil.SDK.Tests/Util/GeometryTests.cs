@@ -1,38 +1,37 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.SDK.Util;
+using Tessil.Tests.Shared;
 
 namespace Tessil.SDK.Tests.Util;
 
 public sealed class GeometryTests
 {
-    private const float Tolerance = 1e-5f;
-
     private static readonly double[] IdentityArray = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
 
     [Fact]
-    public void The_tracker_fix_of_the_identity_is_a_quarter_turn_back_about_x()
+    public void TheTrackerFixOfTheIdentityIsAQuarterTurnBackAboutX()
     {
         var m = MatrixExtensions.FromArray(IdentityArray, fixOpencv: true);
 
-        AssertClose(Matrix4x4.CreateRotationX(-MathF.PI / 2), m);
+        GeometryAssert.Close(Matrix4x4.CreateRotationX(-MathF.PI / 2), m);
         // Up turns to back.
-        AssertClose(new Vector3(0, 0, -1), Vector3.TransformNormal(Vector3.UnitY, m));
+        GeometryAssert.Close(new Vector3(0, 0, -1), Vector3.TransformNormal(Vector3.UnitY, m));
     }
 
     [Fact]
-    public void The_tracker_fix_negates_and_turns_the_translation()
+    public void TheTrackerFixNegatesAndTurnsTheTranslation()
     {
         double[] bottomRowTranslation = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 1, 2, 3, 1];
 
         var m = MatrixExtensions.FromArray(bottomRowTranslation, fixOpencv: true);
 
-        AssertClose(new Vector3(1, 3, -2), m.ExtractPosition());
-        AssertClose(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2), m.ExtractRotation());
+        GeometryAssert.Close(new Vector3(1, 3, -2), m.ExtractPosition());
+        GeometryAssert.Close(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2), m.ExtractRotation());
     }
 
     [Fact]
-    public void Arrays_are_read_row_by_row_and_written_back_unchanged()
+    public void ArraysAreReadRowByRowAndWrittenBackUnchanged()
     {
         var values = Enumerable.Range(1, 16).Select(v => (double)v).ToArray();
 
@@ -44,21 +43,21 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void A_rigid_matrix_survives_the_trip_through_a_pose()
+    public void ARigidMatrixSurvivesTheTripThroughAPose()
     {
         var rotation = Rotations.FromEuler(20, 130, -40);
         var m = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(1, -2, 3);
 
         var pose = m.ToPose();
 
-        AssertClose(m, pose.ToMatrix());
+        GeometryAssert.Close(m, pose.ToMatrix());
         Assert.Equal(new Vector3(1, -2, 3), pose.Position);
-        AssertClose(Vector3.One, m.ExtractScale());
-        AssertClose(new Vector3(2, 3, 0.5f), (Matrix4x4.CreateScale(2, 3, 0.5f) * m).ExtractScale());
+        GeometryAssert.Close(Vector3.One, m.ExtractScale());
+        GeometryAssert.Close(new Vector3(2, 3, 0.5f), (Matrix4x4.CreateScale(2, 3, 0.5f) * m).ExtractScale());
     }
 
     [Fact]
-    public void A_node_takes_scale_rotation_and_position_from_a_matrix()
+    public void ANodeTakesScaleRotationAndPositionFromAMatrix()
     {
         using var loop = new FrameLoop();
         var node = new SceneNode("n");
@@ -66,8 +65,8 @@ public sealed class GeometryTests
 
         node.FromMatrix(Matrix4x4.CreateScale(2) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(5, 0, 1));
 
-        AssertClose(new Vector3(2, 2, 2), node.LocalScale);
-        AssertClose(rotation, node.LocalRotation);
+        GeometryAssert.Close(new Vector3(2, 2, 2), node.LocalScale);
+        GeometryAssert.Close(rotation, node.LocalRotation);
         Assert.Equal(new Pose(new Vector3(5, 0, 1), node.Rotation), node.ToPose());
     }
 
@@ -75,14 +74,14 @@ public sealed class GeometryTests
     [InlineData(new[] { 3f, 1f, 2f }, 2f)]
     [InlineData(new[] { 4f, 1f, 3f, 2f }, 2.5f)]
     [InlineData(new[] { 7f }, 7f)]
-    public void Median_is_the_middle_value_or_the_mean_of_the_two(float[] values, float median)
+    public void MedianIsTheMiddleValueOrTheMeanOfTheTwo(float[] values, float median)
     {
         Assert.Equal(median, values.Median());
         Assert.Equal(median, values.Select(v => (v, "label")).Median(pair => pair.v));
     }
 
     [Fact]
-    public void Statistics_of_too_short_sequences()
+    public void StatisticsOfTooShortSequences()
     {
         Assert.Throws<IndexOutOfRangeException>(() => Array.Empty<float>().Median());
         Assert.True(float.IsNaN(new[] { 1.5f }.STD()));
@@ -91,14 +90,14 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void STD_is_the_sample_deviation_and_Average_the_mean_vector()
+    public void STDIsTheSampleDeviationAndAverageTheMeanVector()
     {
-        Assert.Equal(MathF.Sqrt(2.5f), new[] { 1f, 2f, 3f, 4f, 5f }.STD(), Tolerance);
+        Assert.Equal(MathF.Sqrt(2.5f), new[] { 1f, 2f, 3f, 4f, 5f }.STD(), 5);
         Assert.Equal(new Vector3(2, 0, 1), new[] { new Vector3(1, 0, 0), new Vector3(3, 0, 2) }.Average());
     }
 
     [Fact]
-    public void MakePairs_yields_every_later_partner_of_each_element_in_order()
+    public void MakePairsYieldsEveryLaterPartnerOfEachElementInOrder()
     {
         Assert.Equal(
             [("a", "b"), ("a", "c"), ("a", "d"), ("b", "c"), ("b", "d"), ("c", "d")],
@@ -107,7 +106,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void ForEach_passes_elements_and_indexes_in_order_and_names_a_missing_argument()
+    public void ForEachPassesElementsAndIndexesInOrderAndNamesAMissingArgument()
     {
         var seen = new List<string>();
         new[] { "x", "y" }.ForEach((e, i) => seen.Add($"{i}{e}"));
@@ -117,20 +116,5 @@ public sealed class GeometryTests
         Assert.Equal("source", Assert.Throws<ArgumentNullException>(() => ((string[])null!).ForEach(_ => { })).ParamName);
         Assert.Equal("action", Assert.Throws<ArgumentNullException>(() => seen.ForEach((Action<string, int>)null!)).ParamName);
         Assert.Equal([1, 2, 3], new[] { new[] { 1 }, [], new[] { 2, 3 } }.Flatten());
-    }
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
-
-    internal static void AssertClose(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - Tolerance, $"expected {expected}, got {actual}");
-
-    private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
-    {
-        for (var r = 0; r < 4; r++)
-        {
-            for (var c = 0; c < 4; c++)
-                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < Tolerance, $"element {r},{c}: expected {expected}, got {actual}");
-        }
     }
 }

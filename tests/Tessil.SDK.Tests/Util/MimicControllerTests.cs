@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.SDK.Util;
+using Tessil.Tests.Shared;
 
 namespace Tessil.SDK.Tests.Util;
 
@@ -9,7 +10,7 @@ public sealed class MimicControllerTests : IDisposable
     private readonly FrameLoop _loop = new();
 
     [Fact]
-    public void A_follower_with_the_targets_pose_takes_every_later_pose_of_it()
+    public void AFollowerWithTheTargetsPoseTakesEveryLaterPoseOfIt()
     {
         var parent = new SceneNode("Targets");
         var target = new SceneNode("spawn point", parent) { LocalPosition = new Vector3(1, 0, 2) };
@@ -20,12 +21,12 @@ public sealed class MimicControllerTests : IDisposable
         target.Rotation = Rotations.FromEuler(0, 45, 0);
         _loop.Step(1 / 60f);
 
-        GeometryTests.AssertClose(target.Position, follower.Position);
-        GeometryTests.AssertClose(target.Rotation, follower.Rotation);
+        GeometryAssert.Close(target.Position, follower.Position);
+        GeometryAssert.Close(target.Rotation, follower.Rotation);
     }
 
     [Fact]
-    public void A_follower_whose_target_is_destroyed_stops_and_keeps_its_last_pose()
+    public void AFollowerWhoseTargetIsDestroyedStopsAndKeepsItsLastPose()
     {
         var target = new SceneNode("spawn point");
         var follower = new SceneNode("content");
@@ -43,7 +44,7 @@ public sealed class MimicControllerTests : IDisposable
     }
 
     [Fact]
-    public void Following_nothing_disables_the_follower()
+    public void FollowingNothingDisablesTheFollower()
     {
         var mimic = new SceneNode("content").AddBehaviour<MimicController>();
 

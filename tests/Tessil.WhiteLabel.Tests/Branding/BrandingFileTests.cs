@@ -1,8 +1,9 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.WhiteLabel.Branding;
+namespace Tessil.WhiteLabel.Tests.Branding;
 
 public sealed class BrandingFileTests : WhiteLabelTest
 {
@@ -54,7 +55,7 @@ public sealed class BrandingFileTests : WhiteLabelTest
         Assert.Equal((16, 9), (config.AboutImage!.Width, config.AboutImage.Height));
         Assert.Equal("Title", config.TitleFont!.Name);
         Assert.Equal("Body", config.TextFont!.Name);
-        Assert.NotSame(config.TextFont.FaceFor(Platform.Widgets.FontStyle.Normal), config.TextFont.FaceFor(Platform.Widgets.FontStyle.Bold));
+        Assert.NotSame(config.TextFont.FaceFor(Platform.Widgets.Typography.FontStyle.Normal), config.TextFont.FaceFor(Platform.Widgets.Typography.FontStyle.Bold));
         Assert.Equal("Title", config.ButtonFont!.Name);
         Assert.Equal(Color.FromBytes(0x33, 0x66, 0x99), config.CompanyColor);
         Assert.Equal(Color.FromBytes(255, 0, 0, 128), config.SecondaryColor);

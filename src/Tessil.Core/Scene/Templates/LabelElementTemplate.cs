@@ -4,6 +4,8 @@ using Tessil.Core.UI.Components;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.Core.Scene.Templates;
 

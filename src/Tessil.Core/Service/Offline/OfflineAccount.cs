@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Service.Offline;

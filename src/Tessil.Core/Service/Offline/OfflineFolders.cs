@@ -1,4 +1,5 @@
 using Tessil.Core.Model;
+using Tessil.Core.Service.Assets;
 using Tessil.Platform.Storage;
 
 namespace Tessil.Core.Service.Offline;

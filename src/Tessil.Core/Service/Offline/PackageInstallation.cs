@@ -4,7 +4,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
-using static Tessil.Core.Service.TessilOfflineManager;
+using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.Core.Service.Offline;
 

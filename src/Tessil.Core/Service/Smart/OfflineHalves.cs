@@ -1,7 +1,8 @@
 using System.Collections;
 using Tessil.Core.Model;
+using Tessil.Core.Service.Offline;
 using Tessil.Platform.Engine;
-using static Tessil.Core.Service.TessilSmartRestService;
+using static Tessil.Core.Service.Smart.TessilSmartRestService;
 
 namespace Tessil.Core.Service.Smart;
 

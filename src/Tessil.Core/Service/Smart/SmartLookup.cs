@@ -1,4 +1,4 @@
-using static Tessil.Core.Service.TessilSmartRestService;
+using static Tessil.Core.Service.Smart.TessilSmartRestService;
 
 namespace Tessil.Core.Service.Smart;
 

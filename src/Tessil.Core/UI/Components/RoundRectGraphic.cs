@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Core.UI.Components;
 
@@ -31,7 +32,11 @@ public sealed class RoundRectGraphic : Graphic
     public float Radius
     {
         get => _radius;
-        set => _radius = value;
+        set
+        {
+            _radius = value;
+            SetDrawDirty();
+        }
     }
 
     /// <summary>The shadow surface's mesh filter, which gets the shadow mesh.</summary>

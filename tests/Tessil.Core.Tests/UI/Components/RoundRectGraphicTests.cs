@@ -3,6 +3,8 @@ using Tessil.Core.UI.Components;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Drawing;
+using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Core.Tests.UI.Components;
 

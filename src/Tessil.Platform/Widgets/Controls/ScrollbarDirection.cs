@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Widgets.Controls;
+
+public enum ScrollbarDirection
+{
+    LeftToRight,
+    BottomToTop,
+}

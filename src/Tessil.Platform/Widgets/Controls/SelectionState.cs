@@ -1,0 +1,10 @@
+namespace Tessil.Platform.Widgets.Controls;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

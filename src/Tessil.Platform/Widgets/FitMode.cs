@@ -1,8 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public enum FitMode
-{
-    Unconstrained,
-    MinSize,
-    PreferredSize,
-}

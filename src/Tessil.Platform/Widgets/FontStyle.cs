@@ -1,9 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public enum FontStyle
-{
-    Normal,
-    Bold,
-    Italic,
-    BoldAndItalic,
-}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public interface IInitializePotentialDragHandler
-{
-    /// <summary>The finger went down on something this node would drag.</summary>
-    void OnInitializePotentialDrag(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public interface IPointerClickHandler
-{
-    /// <summary>The finger went down and up on the same node without a drag taking it.</summary>
-    void OnPointerClick(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public interface IPointerDownHandler
-{
-    /// <summary>The finger went down on the node or a widget below it.</summary>
-    void OnPointerDown(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public interface IPointerEnterHandler
-{
-    /// <summary>The finger came over the node or a widget below it.</summary>
-    void OnPointerEnter(PointerEventData eventData);
-}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public interface IPointerExitHandler
-{
-    /// <summary>The finger left the node's subtree, or was lifted.</summary>
-    void OnPointerExit(PointerEventData eventData);
-}

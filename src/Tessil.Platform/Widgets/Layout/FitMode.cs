@@ -1,0 +1,8 @@
+namespace Tessil.Platform.Widgets.Layout;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Widgets.Layout;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

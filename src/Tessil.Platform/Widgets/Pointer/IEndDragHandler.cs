@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Widgets.Pointer;
+
+public interface IEndDragHandler
+{
+    /// <summary>The finger was lifted after dragging.</summary>
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,7 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-public enum RectAxis
-{
-    Horizontal,
-    Vertical,
-}

@@ -1,4 +1,0 @@
-namespace Tessil.Platform.Widgets;
-
-/// <summary>One line of a laid-out text and its width (advances and kerning).</summary>
-public readonly record struct TextLine(string Text, float Width);

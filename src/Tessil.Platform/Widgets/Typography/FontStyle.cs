@@ -1,0 +1,9 @@
+namespace Tessil.Platform.Widgets.Typography;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}
