@@ -52,6 +52,11 @@ sum_counter() {
     echo "$total"
 }
 
+# Skipped tests are not in the counters: each one is a result with the outcome "NotExecuted".
+count_skipped() {
+    cat "$results"/*.trx 2>/dev/null | grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' | wc -l | tr -d ' '
+}
+
 install_missing_packages
 remove_stale_display_locks
 rm -rf "$results"
@@ -60,7 +65,7 @@ status=$?
 
 passed=$(sum_counter passed)
 failed=$(( $(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted) ))
-skipped=$(sum_counter notExecuted)
+skipped=$(count_skipped)
 echo "$passed passed, $failed failed, $skipped skipped"
 
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]
