@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using static Raylib_cs.Raylib;
@@ -75,6 +76,7 @@ public sealed class WindowHost : IDisposable
         loop.InputSource = new RaylibInputSource();
         loop.Renderer = renderer;
         loop.AudioOutput = audio;
+        FrameCapture.Source = ScreenCapture.Capture;
         try
         {
             var frames = 0L;
@@ -99,6 +101,7 @@ public sealed class WindowHost : IDisposable
         {
             loop.InputSource = null;
             loop.Renderer = null;
+            FrameCapture.Source = null;
             // Sources let their voices go as the scene is torn down, before the device closes.
             loop.Quit();
             loop.AudioOutput = null;
