@@ -28,8 +28,14 @@ public abstract class WhiteLabelTest : IDisposable
 
     protected string FileIn(string name) => Path.Combine(Folder, name);
 
+    /// <summary>Undoes what a test class changed beyond its loop and folder; runs first on dispose.</summary>
+    protected virtual void CleanUp()
+    {
+    }
+
     public void Dispose()
     {
+        CleanUp();
         Loop.Dispose();
         Log.RemoveSink(LogSink);
         DataPaths.OverridePersistent(null);

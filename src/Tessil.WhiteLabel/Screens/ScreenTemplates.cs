@@ -9,14 +9,14 @@ public static class ScreenTemplates
     private static readonly (int View, Func<SceneNode> Create)[] Factories =
     [
         (Views.Loading, LoadingScreenTemplate.Create),
-        (Views.Home, () => PlaceholderScreenTemplate.Create(nameof(Views.Home))),
+        (Views.Home, HomeScreenTemplate.Create),
         (Views.Visor, () => PlaceholderScreenTemplate.Create(nameof(Views.Visor))),
-        (Views.Selection, () => PlaceholderScreenTemplate.Create(nameof(Views.Selection))),
+        (Views.Selection, SelectionScreenTemplate.Create),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
         (Views.Transform, () => PlaceholderScreenTemplate.Create(nameof(Views.Transform))),
         (Views.Watermark, () => PlaceholderScreenTemplate.Create(nameof(Views.Watermark))),
-        (Views.About, () => PlaceholderScreenTemplate.Create(nameof(Views.About))),
-        (Views.Contextual, () => PlaceholderScreenTemplate.Create(nameof(Views.Contextual))),
+        (Views.About, AboutScreenTemplate.Create),
+        (Views.Contextual, ContextualScreenTemplate.Create),
     ];
 
     /// <summary>Registers every screen in view order; the manager must hold no templates yet.</summary>
