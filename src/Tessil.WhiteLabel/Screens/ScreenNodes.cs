@@ -12,12 +12,6 @@ namespace Tessil.WhiteLabel.Screens;
 /// <summary>The node shapes the screen templates are built from, in reference-resolution units unless said.</summary>
 internal static class ScreenNodes
 {
-    /// <summary>
-    /// Reference units per point. The screens below the loading screen are laid out in points of a
-    /// 360 × 640 phone screen, in which their menus, lists and logo boxes are sized.
-    /// </summary>
-    public const float UnitsPerPoint = 3;
-
     /// <summary>A template root that covers the whole canvas.</summary>
     public static SceneNode FullScreenRoot(string name)
     {
@@ -35,10 +29,10 @@ internal static class ScreenNodes
         var frame = new SceneNode("Frame", parent);
         var layout = RectLayout.Of(frame);
         layout.AnchorMin = Vector2.Zero;
-        layout.AnchorMax = new Vector2(1 / UnitsPerPoint);
+        layout.AnchorMax = new Vector2(1 / ScreenTemplates.UnitsPerPoint);
         layout.Pivot = Vector2.Zero;
         layout.SizeDelta = Vector2.Zero;
-        frame.LocalScale = new Vector3(UnitsPerPoint, UnitsPerPoint, 1);
+        frame.LocalScale = new Vector3(ScreenTemplates.UnitsPerPoint, ScreenTemplates.UnitsPerPoint, 1);
         return frame;
     }
 

@@ -6,6 +6,12 @@ namespace Tessil.WhiteLabel.Screens;
 /// <summary>The app's screen templates, registered with the UI manager at the indices of <see cref="Views"/>.</summary>
 public static class ScreenTemplates
 {
+    /// <summary>
+    /// Reference units per point. The screens after the loading screen are laid out in points of a
+    /// 360 × 640 phone screen, in which their menus, lists and logo boxes are sized.
+    /// </summary>
+    public const float UnitsPerPoint = 3;
+
     private static readonly (int View, Func<SceneNode> Create)[] Factories =
     [
         (Views.Loading, LoadingScreenTemplate.Create),
