@@ -7,7 +7,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// Draws the frame: the main camera's background, the scene it sees (meshes, unlit or physically
-/// based, and world-space canvases), then the overlay canvases. Without a camera in the scene a default one at the origin,
+/// based, and world-space canvases), then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
 /// looking along +z, serves. It is made and used while the window is open; disposing it unloads
 /// everything it uploaded.
 /// </summary>
@@ -39,6 +39,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         var drawList = DrawList.Build();
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
+        ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
     }
 
     public void Dispose()

@@ -12,13 +12,13 @@ namespace Tessil.Core.UI;
 /// <summary>
 /// A text label in the scene. It sizes its canvas to the text plus <see cref="HorizontalPadding"/>
 /// on either side, puts a rectangle, a rounded rectangle or a circle behind the text and makes the
-/// box collider on its node, for taps, cover the canvas. While enabled it follows every change of
+/// box collider on its node, for taps, cover the canvas as it is drawn. While enabled it follows every change of
 /// the text's geometry and of its own settings at once. Until its canvas, text and background are
 /// set it shapes nothing.
 /// </summary>
 public sealed class TessilLabel : Behaviour
 {
-    /// <summary>How deep the collider is, in scene units of the label canvas.</summary>
+    /// <summary>How deep the collider is, in units of the label canvas.</summary>
     public const float ColliderDepth = 0.1f;
 
     [Stored] private float _defaultHeight = 3;
@@ -156,8 +156,10 @@ public sealed class TessilLabel : Behaviour
         _canvas.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
         _background.Radius = radius;
         var collider = _collider ??= Node.GetBehaviour<BoxCollider>() ?? Node.AddBehaviour<BoxCollider>();
+        // The collider sits on the label's node, the canvas may be scaled below it: the collider
+        // covers the canvas as drawn, so a tap beside the label reaches what is behind it.
         collider.Center = _canvas.Node.LocalPosition;
-        collider.Size = new Vector3(width, height, ColliderDepth);
+        collider.Size = new Vector3(width, height, ColliderDepth) * _canvas.Node.LocalScale;
     }
 
     private T Required<T>(T? part, string name) where T : class =>

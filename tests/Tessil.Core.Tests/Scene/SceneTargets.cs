@@ -46,6 +46,11 @@ internal static class SceneTargets
             Element("lost-child", ElementType.Object3D, parent: "lost"))),
         ("reflective", Target(Element("block", ElementType.Object3D)).With("cubemap", "studio-cubemap")),
         ("walker", Target(Element("walker", ElementType.Object3D, asset: WalkerAsset))),
+        // A 10 cm box with a label just in front of its top edge, and an image beside them.
+        ("tappable", Target(
+            Element("box", ElementType.Object3D, asset: "box-model", scale: (0.1f, 0.1f, 0.1f)),
+            Element("caption", ElementType.Label, position: (0, 0.07f, -0.07f)).With("label", Label(LabelType.Rect, "Tap the box", "#FFFFFF", "#1E3A8ACC")),
+            Element("badge", ElementType.Object2D, asset: "badge-image", position: (0.3f, 0, 0), scale: (0.1f, 0.1f, 0.1f)))),
     ];
 
     /// <summary>A skinned, animated model of the shared glTF corpus, served when the corpus is there.</summary>

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.SDK.Util;
+using Tessil.Tests.Shared;
 
 namespace Tessil.SDK.Tests.Util;
 
 public sealed class GeometryTests
 {
-    private const float Tolerance = 1e-5f;
-
     private static readonly double[] IdentityArray = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
 
     [Fact]
@@ -15,9 +14,9 @@ public sealed class GeometryTests
     {
         var m = MatrixExtensions.FromArray(IdentityArray, fixOpencv: true);
 
-        AssertClose(Matrix4x4.CreateRotationX(-MathF.PI / 2), m);
+        GeometryAssert.Close(Matrix4x4.CreateRotationX(-MathF.PI / 2), m);
         // Up turns to back.
-        AssertClose(new Vector3(0, 0, -1), Vector3.TransformNormal(Vector3.UnitY, m));
+        GeometryAssert.Close(new Vector3(0, 0, -1), Vector3.TransformNormal(Vector3.UnitY, m));
     }
 
     [Fact]
@@ -27,8 +26,8 @@ public sealed class GeometryTests
 
         var m = MatrixExtensions.FromArray(bottomRowTranslation, fixOpencv: true);
 
-        AssertClose(new Vector3(1, 3, -2), m.ExtractPosition());
-        AssertClose(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2), m.ExtractRotation());
+        GeometryAssert.Close(new Vector3(1, 3, -2), m.ExtractPosition());
+        GeometryAssert.Close(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2), m.ExtractRotation());
     }
 
     [Fact]
@@ -51,10 +50,10 @@ public sealed class GeometryTests
 
         var pose = m.ToPose();
 
-        AssertClose(m, pose.ToMatrix());
+        GeometryAssert.Close(m, pose.ToMatrix());
         Assert.Equal(new Vector3(1, -2, 3), pose.Position);
-        AssertClose(Vector3.One, m.ExtractScale());
-        AssertClose(new Vector3(2, 3, 0.5f), (Matrix4x4.CreateScale(2, 3, 0.5f) * m).ExtractScale());
+        GeometryAssert.Close(Vector3.One, m.ExtractScale());
+        GeometryAssert.Close(new Vector3(2, 3, 0.5f), (Matrix4x4.CreateScale(2, 3, 0.5f) * m).ExtractScale());
     }
 
     [Fact]
@@ -66,8 +65,8 @@ public sealed class GeometryTests
 
         node.FromMatrix(Matrix4x4.CreateScale(2) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(5, 0, 1));
 
-        AssertClose(new Vector3(2, 2, 2), node.LocalScale);
-        AssertClose(rotation, node.LocalRotation);
+        GeometryAssert.Close(new Vector3(2, 2, 2), node.LocalScale);
+        GeometryAssert.Close(rotation, node.LocalRotation);
         Assert.Equal(new Pose(new Vector3(5, 0, 1), node.Rotation), node.ToPose());
     }
 
@@ -93,7 +92,7 @@ public sealed class GeometryTests
     [Fact]
     public void STD_is_the_sample_deviation_and_Average_the_mean_vector()
     {
-        Assert.Equal(MathF.Sqrt(2.5f), new[] { 1f, 2f, 3f, 4f, 5f }.STD(), Tolerance);
+        Assert.Equal(MathF.Sqrt(2.5f), new[] { 1f, 2f, 3f, 4f, 5f }.STD(), 5);
         Assert.Equal(new Vector3(2, 0, 1), new[] { new Vector3(1, 0, 0), new Vector3(3, 0, 2) }.Average());
     }
 
@@ -117,20 +116,5 @@ public sealed class GeometryTests
         Assert.Equal("source", Assert.Throws<ArgumentNullException>(() => ((string[])null!).ForEach(_ => { })).ParamName);
         Assert.Equal("action", Assert.Throws<ArgumentNullException>(() => seen.ForEach((Action<string, int>)null!)).ParamName);
         Assert.Equal([1, 2, 3], new[] { new[] { 1 }, [], new[] { 2, 3 } }.Flatten());
-    }
-
-    internal static void AssertClose(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
-
-    internal static void AssertClose(Quaternion expected, Quaternion actual) =>
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - Tolerance, $"expected {expected}, got {actual}");
-
-    private static void AssertClose(Matrix4x4 expected, Matrix4x4 actual)
-    {
-        for (var r = 0; r < 4; r++)
-        {
-            for (var c = 0; c < 4; c++)
-                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) < Tolerance, $"element {r},{c}: expected {expected}, got {actual}");
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.SDK.Util;
+using Tessil.Tests.Shared;
 
 namespace Tessil.SDK.Tests.Util;
 
@@ -20,8 +21,8 @@ public sealed class MimicControllerTests : IDisposable
         target.Rotation = Rotations.FromEuler(0, 45, 0);
         _loop.Step(1 / 60f);
 
-        GeometryTests.AssertClose(target.Position, follower.Position);
-        GeometryTests.AssertClose(target.Rotation, follower.Rotation);
+        GeometryAssert.Close(target.Position, follower.Position);
+        GeometryAssert.Close(target.Rotation, follower.Rotation);
     }
 
     [Fact]

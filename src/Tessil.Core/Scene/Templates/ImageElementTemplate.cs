@@ -6,9 +6,10 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Core.Scene.Templates;
 
 /// <summary>
-/// A 2D element: a square plane of side 1 facing −z that shows the element's image, with its front
-/// and back shadow surfaces. The platform casts no shadows, so the shadow surfaces' renderers are
-/// kept switched off; they still take the image, ready for when shadows are drawn.
+/// A 2D element: a square plane of side 1 facing −z that shows the element's image and takes its
+/// taps, with its front and back shadow surfaces. The platform casts no shadows, so the shadow
+/// surfaces' renderers are kept switched off; they still take the image, ready for when shadows
+/// are drawn.
 /// </summary>
 internal static class ImageElementTemplate
 {
@@ -19,6 +20,7 @@ internal static class ImageElementTemplate
         var quad = PrimitiveMeshes.Quad();
         var material = new Material(Shader.Find(Shader.UnlitTexture)!) { Name = Name, Color = Color.White };
         var node = MeshTemplate.Create(Name, quad, material);
+        node.AddBehaviour<MeshCollider>();
         var element = node.AddBehaviour<TessilDefault2DElement>();
         element.PlaneRenderer = node.GetBehaviour<MeshRenderer>();
         element.FrontShadowRenderer = Shadow(node, "Front shadow", quad, material, Quaternion.Identity);

@@ -4,7 +4,7 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Core.Scene.Templates;
 
 /// <summary>A node template that draws one mesh with one material.</summary>
-internal static class MeshTemplate
+public static class MeshTemplate
 {
     public static SceneNode Create(string name, Mesh mesh, Material material)
     {

@@ -4,7 +4,7 @@ using Tessil.Platform.Rendering;
 
 namespace Tessil.Core.Scene.Templates;
 
-/// <summary>A video element: its player on the root, and a screen of side 1 facing −z that shows the video.</summary>
+/// <summary>A video element: its player on the root, and a screen of side 1 facing −z that shows the video and takes its taps.</summary>
 internal static class VideoElementTemplate
 {
     public const string Name = "Video";
@@ -20,6 +20,7 @@ internal static class VideoElementTemplate
         node.AddBehaviour<TessilVideoContainer>();
         var screen = new SceneNode(ScreenName, node);
         MeshTemplate.AddMesh(screen, PrimitiveMeshes.Quad(), new Material(Shader.Find(Shader.UnlitTexture)!) { Name = Name, Color = DisabledColor });
+        screen.AddBehaviour<MeshCollider>();
         return node;
     }
 }
