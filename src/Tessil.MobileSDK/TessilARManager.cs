@@ -115,6 +115,9 @@ public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager
 
     public ARFeatures Features { get; private set; }
 
+    /// <summary>The AR crosshair once booted; none before or after.</summary>
+    public ICrosshair? Crosshair => _arCrosshair;
+
     /// <summary>The node template the session shows found planes with; null, and ignored when set, without a session rig.</summary>
     public SceneNode? PlaneTemplate
     {

@@ -65,8 +65,8 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
 
         Assert.Equal(stack, walker.FinalStack);
         Assert.True(shot.PixelsWhere(_ => true).Select(p => shot[p.X, p.Y]).Distinct().Count() > 50, "the window shows more than a few flat colours");
-        // Under a pop-up's veil the company colour shows darkened.
-        var veiled = stack[0] is "Contextual" or "Selection";
+        // Under the menu's veil the home title's company colour shows darkened; the list has a title of its own.
+        var veiled = stack[0] == "Contextual";
         Assert.Contains(shot.PixelsWhere(veiled ? IsVeiledCompanyColour : IsCompanyColour), _ => true);
         switch (stack[0])
         {

@@ -10,8 +10,9 @@ namespace Tessil.Platform.Raylib;
 internal sealed partial class VirtualDisplay : IDisposable
 {
     private readonly XvfbServer? _server;
+    private readonly string? _previousDisplay;
 
-    private VirtualDisplay(XvfbServer? server) => _server = server;
+    private VirtualDisplay(XvfbServer? server, string? previousDisplay = null) => (_server, _previousDisplay) = (server, previousDisplay);
 
     /// <summary>Why no display can be had, or null when one can.</summary>
     public static string? WhyNone =>
@@ -24,19 +25,40 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         if (XvfbServer.Find() is not { } path)
             return new VirtualDisplay(null);
+        var previous = Environment.GetEnvironmentVariable("DISPLAY");
         var server = XvfbServer.Start(path);
-        Environment.SetEnvironmentVariable("DISPLAY", server.Display);
-        // raylib's windowing layer reads the C library's environment, which .NET does not write.
-        if (SetEnv("DISPLAY", server.Display, 1) != 0)
+        try
+        {
+            UseDisplay(server.Display);
+        }
+        catch
         {
             server.Dispose();
-            throw new InvalidOperationException("Could not set DISPLAY for native code.");
+            throw;
         }
-        return new VirtualDisplay(server);
+        return new VirtualDisplay(server, previous);
     }
 
-    public void Dispose() => _server?.Dispose();
+    /// <summary>Stops the server and gives the process back the display it had, so later windows and viewers do not look for the stopped one.</summary>
+    public void Dispose()
+    {
+        if (_server is null)
+            return;
+        _server.Dispose();
+        UseDisplay(_previousDisplay);
+    }
+
+    // raylib's windowing layer reads the C library's environment, which .NET does not write.
+    private static void UseDisplay(string? display)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        if ((display is null ? UnsetEnv("DISPLAY") : SetEnv("DISPLAY", display, 1)) != 0)
+            throw new InvalidOperationException("Could not set DISPLAY for native code.");
+    }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 }

@@ -20,7 +20,7 @@ public static class ScreenTemplates
         (Views.Selection, SelectionScreenTemplate.Create),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
         (Views.Transform, () => PlaceholderScreenTemplate.Create(nameof(Views.Transform))),
-        (Views.Watermark, () => PlaceholderScreenTemplate.Create(nameof(Views.Watermark))),
+        (Views.Watermark, WatermarkScreenTemplate.Create),
         (Views.About, AboutScreenTemplate.Create),
         (Views.Contextual, ContextualScreenTemplate.Create),
     ];

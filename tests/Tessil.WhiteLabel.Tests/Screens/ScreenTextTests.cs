@@ -78,6 +78,12 @@ public sealed class ScreenTextTests : AppTest
         list.Init([new Target { Name = "Living-room sofa" }, new Target { Name = "Garden table, oak" }, new Target { Name = "Floor lamp" }]);
         Settle();
         AssertTextsFit(list.Node, language);
+        PressBack();
+
+        var overlay = Open<WatermarkViewController>(Views.Watermark);
+        Settle();
+        Assert.True(overlay.ReminderPanel!.ActiveSelf);
+        AssertTextsFit(overlay.Node, language);
     }
 
     private void Settle()
