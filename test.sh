@@ -6,8 +6,9 @@ cd "$(dirname "$0")"
 
 results=TestResults
 
-# The window tests open a real raylib window on a virtual X display with software OpenGL.
-packages=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# The window tests open a real raylib window on a virtual X display with software OpenGL, and
+# click in it with xdotool.
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
 
 install_missing_packages() {
     command -v dpkg-query >/dev/null || return 0

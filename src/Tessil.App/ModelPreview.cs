@@ -1,3 +1,4 @@
+using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
@@ -10,7 +11,8 @@ namespace Tessil.App;
 
 /// <summary>
 /// "view TARGET_OID": loads one target through the scene loader and shows its deployed copy under a
-/// camera that circles it. Without a configured platform it runs one of its own with the demo content.
+/// camera that circles it; a click on an element runs its events. Without a configured platform it
+/// runs one of its own with the demo content.
 /// </summary>
 internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
 {
@@ -33,6 +35,7 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);
+        TessilEventManager.Instance.Run();
         Log.Info($"Loading target {targetOid}.");
         _sceneLoader.LoadTargetInScene(targetOid);
     }

@@ -1,3 +1,4 @@
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -84,11 +85,30 @@ public static class ViewerApp
         }
     }
 
+    /// <summary>Puts the simulated phone in the chosen room, on the chosen walk.</summary>
+    private static void SimulateWorld(ViewerOptions options)
+    {
+        var world = SimulatedWorld.Current;
+        if (options.Environment is { } environment)
+            world.Use(EnvironmentFile.Load(environment));
+        if (options.CameraPath is { } path)
+            world.Phone.Follow(CameraPath.Load(path));
+    }
+
     private static int RunWindow(ViewerOptions options, BrandingSettings branding, IViewerContent content)
     {
         if (options.Device is { } device)
             CurrentDevice.Use(device);
         using var loop = new FrameLoop();
+        try
+        {
+            SimulateWorld(options);
+        }
+        catch (EnvironmentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return FailureExitCode;
+        }
         content.Build(loop, branding);
         WindowHost window;
         try

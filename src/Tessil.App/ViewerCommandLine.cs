@@ -87,6 +87,18 @@ public sealed class ViewerCommandLine
         },
     };
 
+    private readonly Option<string?> _environment = new("--environment")
+    {
+        HelpName = "NAME|FILE",
+        Description = "Room the simulated phone films: living-room, office or an environment file (default: living-room)",
+    };
+
+    private readonly Option<string?> _cameraPath = new("--camera-path")
+    {
+        HelpName = "FILE",
+        Description = "Replay a scripted walk of the simulated phone (timed poses in a JSON file) instead of the keys",
+    };
+
     private readonly Option<string?> _language = new("--language")
     {
         HelpName = "CODE",
@@ -120,6 +132,8 @@ public sealed class ViewerCommandLine
             _apiUrl,
             _branding,
             _device,
+            _environment,
+            _cameraPath,
             _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
@@ -142,6 +156,8 @@ public sealed class ViewerCommandLine
         ApiUrl = result.GetValue(_apiUrl),
         BrandingFile = result.GetValue(_branding),
         Device = result.GetValue(_device),
+        Environment = result.GetValue(_environment),
+        CameraPath = result.GetValue(_cameraPath),
         Language = result.GetValue(_language),
     };
 

@@ -34,4 +34,10 @@ public sealed record ViewerOptions
 
     /// <summary>The simulated device; null keeps the default one.</summary>
     public DeviceProfile? Device { get; init; }
+
+    /// <summary>The simulated room: a shipped room's name or an environment file; null is the living room.</summary>
+    public string? Environment { get; init; }
+
+    /// <summary>A camera-path file the simulated phone follows instead of the keys.</summary>
+    public string? CameraPath { get; init; }
 }

@@ -70,7 +70,7 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
     }
 
     // A skinned renderer's mesh is its posed copy, in the node's space like a plain one's.
-    private static Mesh? MeshOf(Renderer renderer) => renderer switch
+    internal static Mesh? MeshOf(Renderer renderer) => renderer switch
     {
         MeshRenderer plain => plain.Mesh,
         SkinnedMeshRenderer skinned => skinned.Mesh,
@@ -83,7 +83,8 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void Begin(Camera camera)
+    /// <summary>Starts a 3D pass with the camera's projection and view.</summary>
+    internal static void Begin(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -7,7 +7,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// Draws the frame: the main camera's background, the scene it sees (meshes, unlit or physically
-/// based, and world-space canvases), then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
+/// based, and world-space canvases), the outlines of the camera's outline effect, then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
 /// looking along +z, serves. It is made and used while the window is open; disposing it unloads
 /// everything it uploaded.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly StandardDrawer _standard;
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
+    private readonly OutlinePass _outlinePass;
     private Camera? _defaultCamera;
 
     public SceneRenderer()
@@ -28,6 +29,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _standard = new StandardDrawer(_textures, _cubemaps);
         _scenePass = new ScenePass(_meshes, _textures, _unlit, _standard, painter);
         _overlayPass = new OverlayPass(painter);
+        _outlinePass = new OutlinePass(_meshes);
     }
 
     public void Draw(FrameLoop loop)
@@ -38,6 +40,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         ClearBackground(RaylibColor.Of(camera.BackgroundColor));
         var drawList = DrawList.Build();
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
+        _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
         ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
     }
@@ -49,5 +52,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.Dispose();
         _unlit.Dispose();
         _standard.Dispose();
+        _outlinePass.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// The native window: runs a frame loop on the real clock at the display's refresh rate, with the
-/// mouse and keyboard as touches and the scene drawn each frame. raylib has one window per process.
+/// mouse and keyboard as touches, keys that walk the simulated phone, and the scene drawn each frame. raylib has one window per process.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -84,6 +84,7 @@ public sealed class WindowHost : IDisposable
                 var closing = WindowShouldClose();
                 FollowWindowSize(loop.Screen);
                 var seconds = FrameSeconds();
+                PhoneKeys.Apply(seconds);
                 BeginDrawing();
                 loop.Step(seconds);
                 frames++;

@@ -8,7 +8,7 @@ public class CommandLineTests
         var run = ViewerProcess.RunWithoutDisplay("--help");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "--language", "offline", "view"], option => Assert.Contains(option, run.Output));
+        Assert.All(["--width", "--height", "--frames", "--screenshot", "--log-file", "--token", "--api-url", "--branding", "--device", "--environment", "--camera-path", "--language", "offline", "view"], option => Assert.Contains(option, run.Output));
     }
 
     [Fact]
@@ -51,6 +51,21 @@ public class CommandLineTests
         Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
         var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"The branding file {branding}: logo names missing.png, which does not exist", line);
+    }
+
+    [Theory]
+    [InlineData("--environment", "{ \"name\": \"x\", \"room\": { \"width\": 0 } }", "room.json: room.width: expected a number above 0, not 0")]
+    [InlineData("--camera-path", "{ \"poses\": [] }", "room.json: poses: expected at least one pose")]
+    public void ABadRoomOrCameraPathStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow(string option, string json, string message)
+    {
+        using var dir = new TempDirectory();
+        var file = dir.File("room.json");
+        File.WriteAllText(file, json);
+
+        var run = ViewerProcess.RunWithoutDisplay(option, file, "--frames", "1");
+
+        Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
+        Assert.Equal(message, Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     [Fact]

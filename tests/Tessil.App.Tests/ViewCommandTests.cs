@@ -25,6 +25,32 @@ public class ViewCommandTests
         Assert.InRange(drawn.Average(p => p.X), shot.Width * 0.3, shot.Width * 0.7);
         Assert.InRange(drawn.Average(p => p.Y), shot.Height * 0.3, shot.Height * 0.7);
         Assert.DoesNotContain(drawn, p => p.X == 0 || p.Y == 0 || p.X == shot.Width - 1 || p.Y == shot.Height - 1);
+        // Untouched, the hint shows and the note it makes way for does not.
+        Assert.True(shot.PixelsWhere(IsHintBlue).Count() > 100, "The hint label is not shown.");
+        Assert.Empty(shot.PixelsWhere(IsNoteGreen));
+    }
+
+    [Fact]
+    public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHint()
+    {
+        using var dir = new TempDirectory();
+        var png = dir.File("frame.png");
+        var log = dir.File("viewer.log");
+        string[] args = ["view", "poster", "--frames", "240", "--screenshot", png, "--log-file", log];
+
+        var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
+        {
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Showing poster_clone_"), TimeSpan.FromSeconds(60)),
+                "The poster was not shown.");
+            // The camera frames the box: the middle of the window is on it.
+            WindowPointer.Click(viewer, display, 270, 480);
+        });
+
+        Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
+        var shot = Screenshot.Load(png);
+        Assert.True(shot.PixelsWhere(IsNoteGreen).Count() > 2000, "The note's green label is not shown.");
+        // A few pixels of the badge's edge come near the hint's blue.
+        Assert.True(shot.PixelsWhere(IsHintBlue).Count() < 50, "The hint label is still shown.");
     }
 
     [Fact]
@@ -37,6 +63,21 @@ public class ViewCommandTests
 
         Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
         Assert.Contains("The target nowhere could not be loaded: ", File.ReadAllText(log));
+    }
+
+    // The demo's "You tapped the box" label (#34D399) and "Tap the box" label (#1E3A8A at 80 % over the background).
+    private static bool IsNoteGreen((byte R, byte G, byte B, byte A) p) => Near(p, 52, 211, 153);
+
+    private static bool IsHintBlue((byte R, byte G, byte B, byte A) p) => Near(p, 30, 54, 120);
+
+    private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
+        Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
+
+    // The viewer still writes its log while the test reads it.
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static bool IsBackground((byte R, byte G, byte B, byte A) pixel)

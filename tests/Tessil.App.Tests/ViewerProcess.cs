@@ -14,13 +14,20 @@ internal static class ViewerProcess
         Start(DotnetHost(), [AppPath, .. args], withoutDisplay: true);
 
     /// <summary>Runs the viewer on the test's display, or on the run's virtual one when there is none.</summary>
-    public static ViewerRun RunOnDisplay(params string[] args)
+    public static ViewerRun RunOnDisplay(params string[] args) => RunOnDisplay(args, whileRunning: null);
+
+    /// <summary>
+    /// Runs the viewer on the display as <see cref="RunOnDisplay(string[])"/> does, and meanwhile
+    /// <paramref name="whileRunning"/> with the viewer's process and its display.
+    /// </summary>
+    public static ViewerRun RunOnDisplay(string[] args, Action<Process, string>? whileRunning)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display);
+        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display, whileRunning);
     }
 
-    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null)
+    private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null,
+        Action<Process, string>? whileRunning = null)
     {
         var info = new ProcessStartInfo(fileName, args)
         {
@@ -42,6 +49,7 @@ internal static class ViewerProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
+        whileRunning?.Invoke(process, display!);
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
 
@@ -35,9 +36,13 @@ public sealed class ARSession : SubsystemComponent
             yield return null;
     }
 
-    /// <summary>Makes a running session forget what it found and look for tracking again.</summary>
+    /// <summary>
+    /// Forgets the planes and feature points found so far (they are reported removed at the next
+    /// tracked frame); a running session also looks for tracking again.
+    /// </summary>
     public void Reset()
     {
+        SimulatedWorld.Current.ForgetSession();
         if (!IsActiveAndEnabled || State is not (ARSessionState.SessionInitializing or ARSessionState.SessionTracking))
             return;
         _run?.Stop();

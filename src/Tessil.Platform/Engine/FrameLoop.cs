@@ -56,6 +56,9 @@ public sealed class FrameLoop : IDisposable
     /// <summary>Raised once when the app starts quitting, before the scene is torn down.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised in the draw phase before the renderer draws (also without one): for what must be settled first, such as widget layout.</summary>
+    internal event Action? PreparingDraw;
+
     /// <summary>Runs one frame whose duration is <paramref name="seconds"/> of real time.</summary>
     public void Step(float seconds)
     {
@@ -194,6 +197,7 @@ public sealed class FrameLoop : IDisposable
 
     private void Draw()
     {
+        PreparingDraw?.Invoke();
         if (Renderer is null)
             return;
         try

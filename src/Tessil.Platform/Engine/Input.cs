@@ -16,7 +16,18 @@ public static class Input
     /// <summary>True in the frame in which the back key went down.</summary>
     public static bool BackPressed => State.BackPressed;
 
-    public static bool HasGyroscope => State.GyroAttitude.HasValue;
+    public static bool HasGyroscope => State.HasGyroscope;
 
-    public static Quaternion GyroAttitude => State.GyroAttitude ?? Quaternion.Identity;
+    /// <summary>Switches the gyroscope on or off (off when the app starts).</summary>
+    public static bool GyroEnabled
+    {
+        get => State.GyroEnabled;
+        set => State.GyroEnabled = value;
+    }
+
+    /// <summary>
+    /// The device's attitude in the gyroscope's own right-handed frame, while the gyroscope is on;
+    /// identity when it is off or the device has none.
+    /// </summary>
+    public static Quaternion GyroAttitude => State.GyroEnabled ? State.GyroAttitude ?? Quaternion.Identity : Quaternion.Identity;
 }

@@ -26,8 +26,13 @@ public sealed class Scene
     public SceneNode? Find(string name) => AllNodes().FirstOrDefault(n => n.ActiveInHierarchy && n.Name == name);
 
     /// <summary>Every live behaviour of type T on a node active in the hierarchy, in scene order.</summary>
-    public List<T> FindBehaviours<T>() where T : class =>
-        AllNodes().Where(n => n.ActiveInHierarchy).SelectMany(n => n.GetBehaviours<T>()).ToList();
+    public List<T> FindBehaviours<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var root in _roots)
+            root.CollectBehavioursInChildren(found);
+        return found;
+    }
 
     /// <summary>Unloads the scene: destroys every root not marked to survive scene changes.</summary>
     public void Change()

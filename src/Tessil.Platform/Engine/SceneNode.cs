@@ -195,6 +195,56 @@ public sealed class SceneNode : SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Where <paramref name="a"/> comes before <paramref name="b"/> in scene order (depth first,
+    /// parents before children): negative, zero for the same node, positive after.
+    /// </summary>
+    internal static int CompareSceneOrder(SceneNode a, SceneNode b)
+    {
+        if (a == b)
+            return 0;
+        int depthA = a.Depth, depthB = b.Depth;
+        var x = a;
+        var y = b;
+        for (var d = depthA; d > depthB; d--)
+            x = x._parent!;
+        for (var d = depthB; d > depthA; d--)
+            y = y._parent!;
+        if (x == y)
+            return depthA.CompareTo(depthB); // one holds the other
+        while (x._parent != y._parent)
+        {
+            x = x._parent!;
+            y = y._parent!;
+        }
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    private int Depth
+    {
+        get
+        {
+            var depth = 0;
+            for (var p = _parent; p is not null; p = p._parent)
+                depth++;
+            return depth;
+        }
+    }
+
+    /// <summary>Adds the live behaviours of type T on this node and below it to <paramref name="into"/>, parents first.</summary>
+    internal void CollectBehavioursInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy)
+            return;
+        foreach (var behaviour in _behaviours)
+        {
+            if (behaviour is T found && !behaviour.IsDestroyed)
+                into.Add(found);
+        }
+        foreach (var child in _children)
+            child.CollectBehavioursInChildren(into, includeInactive);
+    }
+
     /// <summary>This node and every node below it, parents before children.</summary>
     public IEnumerable<SceneNode> SelfAndDescendants()
     {

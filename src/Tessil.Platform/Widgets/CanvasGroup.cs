@@ -44,30 +44,62 @@ public sealed class CanvasGroup : Widget
     public static float InheritedAlpha(SceneNode node)
     {
         var alpha = 1f;
-        foreach (var group in Governing(node))
+        foreach (var group in new Governing(node))
             alpha *= group._alpha;
         return alpha;
     }
 
-    public static bool AllowsInteraction(SceneNode node) => Governing(node).All(g => g._interactable);
-
-    public static bool AllowsRaycasts(SceneNode node) => Governing(node).All(g => g._blocksRaycasts);
-
-    // The enabled groups on the node and up its ancestors, until a node whose group ignores its parents.
-    private static IEnumerable<CanvasGroup> Governing(SceneNode node)
+    public static bool AllowsInteraction(SceneNode node)
     {
-        for (var n = node; n is not null; n = n.Parent)
+        foreach (var group in new Governing(node))
         {
-            var last = false;
-            foreach (var group in n.GetBehaviours<CanvasGroup>())
+            if (!group._interactable)
+                return false;
+        }
+        return true;
+    }
+
+    public static bool AllowsRaycasts(SceneNode node)
+    {
+        foreach (var group in new Governing(node))
+        {
+            if (!group._blocksRaycasts)
+                return false;
+        }
+        return true;
+    }
+
+    // The enabled groups on the node and up its ancestors, until a node whose group ignores its
+    // parents. A struct walking the behaviour lists in place: this runs for every drawn widget
+    // every frame.
+    private struct Governing(SceneNode node)
+    {
+        private SceneNode? _node = node;
+        private int _index = -1;
+        private bool _last;
+
+        public readonly Governing GetEnumerator() => this;
+
+        public CanvasGroup Current { get; private set; } = null!;
+
+        public bool MoveNext()
+        {
+            while (_node is not null)
             {
-                if (!group.Enabled)
-                    continue;
-                yield return group;
-                last |= group._ignoreParentGroups;
+                var behaviours = _node.Behaviours;
+                while (++_index < behaviours.Count)
+                {
+                    if (behaviours[_index] is CanvasGroup { Enabled: true, IsDestroyed: false } group)
+                    {
+                        Current = group;
+                        _last |= group._ignoreParentGroups;
+                        return true;
+                    }
+                }
+                _node = _last ? null : _node.Parent;
+                _index = -1;
             }
-            if (last)
-                yield break;
+            return false;
         }
     }
 }

@@ -18,6 +18,11 @@ public abstract class Graphic : Widget
     [Stored] private bool _raycastTarget = true;
     private TintFade _tint = TintFade.Steady(Color.White);
 
+    // The item last drawn and what it was drawn from; it is handed out again until one of those changes.
+    private DrawItem? _drawn;
+    private DrawInputs? _drawnFrom;
+    private int _drawVersion;
+
     public Color Color
     {
         get => _color;
@@ -83,4 +88,24 @@ public abstract class Graphic : Widget
     /// own space to, clipped to <paramref name="clip"/>; null for nothing.
     /// </summary>
     protected internal abstract DrawItem? Draw(RectMapping toTarget, Rect? clip);
+
+    /// <summary>
+    /// Says that what <see cref="Draw"/> gives has changed for a reason other than the rectangle,
+    /// the mapping, the clip or the draw colour (a property of its own).
+    /// </summary>
+    protected void SetDrawDirty() => _drawVersion++;
+
+    /// <summary>The item of <see cref="Draw"/>, made again only when something it depends on changed.</summary>
+    internal DrawItem? DrawnItem(RectMapping toTarget, Rect? clip)
+    {
+        var inputs = new DrawInputs(toTarget, clip, DrawColor, Layout.Rect, _drawVersion);
+        if (_drawnFrom != inputs)
+        {
+            _drawn = Draw(toTarget, clip);
+            _drawnFrom = inputs;
+        }
+        return _drawn;
+    }
+
+    private readonly record struct DrawInputs(RectMapping ToTarget, Rect? Clip, Color Color, Rect Rect, int Version);
 }

@@ -21,13 +21,21 @@ public sealed class Image : Graphic, ILayoutSource
     public Texture? Texture
     {
         get => _texture;
-        set => _texture = value;
+        set
+        {
+            _texture = value;
+            SetDrawDirty();
+        }
     }
 
     public bool PreserveAspect
     {
         get => _preserveAspect;
-        set => _preserveAspect = value;
+        set
+        {
+            _preserveAspect = value;
+            SetDrawDirty();
+        }
     }
 
     public float PixelsPerUnit

@@ -13,13 +13,21 @@ public sealed class RawImage : Graphic
     public Texture? Texture
     {
         get => _texture;
-        set => _texture = value;
+        set
+        {
+            _texture = value;
+            SetDrawDirty();
+        }
     }
 
     public Rect UvRect
     {
         get => _uvRect;
-        set => _uvRect = value;
+        set
+        {
+            _uvRect = value;
+            SetDrawDirty();
+        }
     }
 
     protected internal override DrawItem Draw(RectMapping toTarget, Rect? clip) =>

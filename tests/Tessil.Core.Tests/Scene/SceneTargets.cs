@@ -46,6 +46,11 @@ internal static class SceneTargets
             Element("lost-child", ElementType.Object3D, parent: "lost"))),
         ("reflective", Target(Element("block", ElementType.Object3D)).With("cubemap", "studio-cubemap")),
         ("walker", Target(Element("walker", ElementType.Object3D, asset: WalkerAsset))),
+        ("greeted", Target(Element("sign", ElementType.Group)).With("events", new JsonArray(
+            Event("greet", EventType.OnSceneLoad).With("action", ShowDatasheetOf("first")),
+            Event("tapped", EventType.Click).With("action", ShowDatasheetOf("never")),
+            Event("greet-again", EventType.OnSceneLoad).With("action", ShowDatasheetOf("second"))))),
+        ("animated", Target(Element("spinner", ElementType.Object3D, asset: "spinner-model"))),
         // A 10 cm box with a label just in front of its top edge, and an image beside them.
         ("tappable", Target(
             Element("box", ElementType.Object3D, asset: "box-model", scale: (0.1f, 0.1f, 0.1f)),
@@ -75,6 +80,9 @@ internal static class SceneTargets
 
     private static JsonObject Event(string oid, EventType type) =>
         new() { ["oid"] = oid, ["type"] = (int)type, ["action"] = new JsonObject { ["type"] = (int)ActionType.EnableAll } };
+
+    private static JsonObject ShowDatasheetOf(string oid) =>
+        new() { ["type"] = (int)ActionType.ShowDatasheet, ["targetElement"] = new JsonObject { ["oid"] = oid } };
 
     private static JsonObject With(this JsonObject record, string key, JsonNode value)
     {

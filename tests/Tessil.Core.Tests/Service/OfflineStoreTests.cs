@@ -82,7 +82,7 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
 
         Assert.True(Download(PlatformProject(Demo)));
 
-        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "studio-cubemap", "welcome-audio"],
+        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "spinner-model", "studio-cubemap", "welcome-audio"],
             ReadAssetList(AccountFolder).Select(asset => asset.Oid));
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
@@ -153,29 +152,5 @@ public sealed class ARSessionTests : LoopTest
         Assert.True(raycaster.Subsystem!.IsRunning);
         raycaster.Enabled = false;
         Assert.False(raycaster.Subsystem.IsRunning);
-    }
-
-    [Fact]
-    public void A_found_plane_is_shown_with_a_copy_of_the_template_under_the_trackables_and_reported()
-    {
-        var root = _session.Node;
-        root.AddBehaviour<ARSessionOrigin>();
-        var planes = root.AddBehaviour<ARPlaneManager>();
-        var template = SceneNode.CreateTemplate("plane visual");
-        planes.PlaneTemplate = template;
-        var reported = new List<ARPlanesChangedEventArgs>();
-        planes.PlanesChanged += reported.Add;
-
-        var plane = planes.AddPlane(new Vector3(0, -1, 2), Quaternion.Identity, PlaneAlignment.Vertical);
-
-        Assert.Equal("plane visual", plane.Node.Name);
-        Assert.Same(root.FindChild("Trackables"), plane.Node.Parent);
-        Assert.Equal(new Vector3(0, -1, 2), plane.Node.Position);
-        Assert.Equal(PlaneAlignment.Vertical, plane.Alignment);
-        var change = Assert.Single(reported);
-        Assert.Equal([plane], change.Added);
-        Assert.Empty(change.Updated);
-        Assert.Empty(change.Removed);
-        Assert.Empty(template.Children);
     }
 }

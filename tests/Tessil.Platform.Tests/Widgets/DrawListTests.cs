@@ -142,5 +142,92 @@ public class DrawListTests : WidgetTest
         Assert.Equal(Matrix4x4.CreateTranslation(1, 2, 3), drawing.WorldMatrix);
     }
 
+    [Fact]
+    public void AWidgetHandsOutTheItemItDrewUntilSomethingItDrawsFromChanges()
+    {
+        var canvas = NewCanvas();
+        var group = NewNode(canvas.Node, "group", 0, 0, 1000, 1000).AddBehaviour<CanvasGroup>();
+        var image = NewWidget<Image>(group.Node, "image", 0, 0, 100, 100);
+        var text = NewWidget<Text>(group.Node, "text", 0, 200, 400, 100);
+        text.Content = "Hi";
+        DrawItem[] Draw() => [.. CanvasDrawing.Of(canvas).Items];
+
+        var first = Draw();
+        Assert.Equal(first, Draw(), ReferenceEqualityComparer.Instance);
+
+        var texture = new Texture(4, 4);
+        image.Texture = texture;
+        text.Content = "Hello";
+        var changed = Draw();
+        Assert.Same(texture, Assert.IsType<QuadDraw>(changed[0]).Texture);
+        Assert.Equal(5, Assert.IsType<TextDraw>(changed[1]).Glyphs.Count);
+
+        group.Alpha = 0.5f;
+        text.Layout.AnchoredPosition += new Vector2(10, 0);
+        var moved = Draw();
+        Assert.Equal(0.5f, moved[0].Color.A);
+        Assert.Equal(changed[1].Rect.X + 10, moved[1].Rect.X);
+    }
+
+    [Fact]
+    public void EqualSortingOrdersDrawInSceneOrderAndADisabledCanvasLeavesTheList()
+    {
+        var first = NewCanvas("first");
+        var second = NewCanvas("second");
+        var nested = new SceneNode("holder");
+        var third = new SceneNode("third", nested).AddBehaviour<Canvas>();
+        string[] Order() => [.. DrawList.Build().Overlays.Select(c => c.Canvas.Name)];
+
+        Assert.Equal(["first", "second", "third"], Order());
+        second.Node.SetSiblingIndex(0);
+        nested.SetSiblingIndex(0);
+        Assert.Equal(["third", "second", "first"], Order());
+        second.Enabled = false;
+        first.SortingOrder = -1;
+        Assert.Equal(["first", "third"], Order());
+        second.Enabled = true;
+        Assert.Equal(["first", "third", "second"], Order());
+    }
+
+    [Fact]
+    public void AChangeMadeInALateUpdateIsLaidOutBeforeTheFrameIsDrawn()
+    {
+        var canvas = NewCanvas();
+        var row = NewNode(canvas.Node, "row", 0, 0, 600, 100).AddBehaviour<HorizontalLayoutGroup>();
+        row.ChildForceExpandWidth = false;
+        var left = new SceneNode("left", row.Node).AddBehaviour<Image>();
+        var right = new SceneNode("right", row.Node).AddBehaviour<Image>();
+        var width = left.Node.AddBehaviour<LayoutElement>();
+        width.PreferredWidth = 100;
+        right.Node.AddBehaviour<LayoutElement>().PreferredWidth = 100;
+        var drawn = new DrawnRects();
+        Loop.Renderer = drawn;
+        Loop.Step(Frame);
+        Assert.Equal(100, drawn.Rects["right"].X);
+
+        new SceneNode("widener").AddBehaviour<LateWidener>().Element = width;
+        Loop.Step(Frame);
+
+        Assert.Equal(250, drawn.Rects["right"].X);
+    }
+
+    private sealed class LateWidener : Behaviour
+    {
+        public LayoutElement? Element;
+
+        protected override void OnLateUpdate() => Element!.PreferredWidth = 250;
+    }
+
+    private sealed class DrawnRects : IFrameRenderer
+    {
+        public Dictionary<string, Rect> Rects { get; } = [];
+
+        public void Draw(FrameLoop loop)
+        {
+            foreach (var item in DrawList.Build().Overlays.SelectMany(c => c.Items))
+                Rects[item.Source.Name] = item.Rect;
+        }
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 3), MathF.Round(r.Y, 3), MathF.Round(r.Width, 3), MathF.Round(r.Height, 3));
 }

@@ -49,6 +49,18 @@ public class FontTests
         }
     }
 
+    [Theory]
+    [InlineData("  ab  cd", 10, new[] { "  ab  cd" })]
+    [InlineData("ab    cd", 2.5, new[] { "ab", "cd" })]
+    [InlineData("\U0001F600\U0001F600\U0001F600", 1.5, new[] { "\U0001F600", "\U0001F600", "\U0001F600" })]
+    public void SpacesInsideALineStayAndAWideWordNeverSplitsACharacter(string text, double widthInEms, string[] expected)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var lines = Font.BreakLines(text, 20, maxWidth: (float)widthInEms * 20);
+
+        Assert.Equal(expected.Select(System.Text.RegularExpressions.Regex.Unescape), lines.Select(l => l.Text));
+    }
+
     [Fact]
     public void AWordWiderThanTheLineBreaksBetweenCharacters()
     {

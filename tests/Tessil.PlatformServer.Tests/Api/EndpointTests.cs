@@ -37,7 +37,7 @@ public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<Dem
         var box = poster["elements"]!.AsArray().Single(element => element!["oid"]!.GetValue<string>() == "box")!;
         Assert.Equal(1, box["asset"]!["type"]!.GetValue<int>());
         Assert.Equal("Box.glb", box["asset"]!["filename"]!.GetValue<string>());
-        var showDatasheet = box["events"]![0]!["action"]!["nextAction"]!;
+        var showDatasheet = box["events"]!.AsArray().Select(e => e!["action"]!).Single(action => action["type"]!.GetValue<int>() == 6);
         Assert.Equal("Default", showDatasheet["datasheet"]!["template"]!["name"]!.GetValue<string>());
         // Free-form parameters stay exactly as written.
         Assert.Equal(90, box["events"]![0]!["action"]!["params"]!["y"]!.GetValue<int>());

@@ -20,7 +20,7 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
 
         Assert.Equal(
             ["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/intro-video/video.mp4",
-             "assets/poster-image/poster.png", "assets/studio-cubemap/studio.jpg", "assets/welcome-audio/welcome chime.ogg",
+             "assets/poster-image/poster.png", "assets/spinner-model/scene.glb", "assets/studio-cubemap/studio.jpg", "assets/welcome-audio/welcome chime.ogg",
              $"{Demo}/project.json", $"otf/{Demo}.otf"],
             package.Keys.Order(StringComparer.Ordinal));
         var samples = Path.Combine(ServerUnderTest.SamplesDirectory, Demo);
@@ -35,7 +35,7 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
         Assert.True(JsonNode.DeepEquals(expected, project), project.ToJsonString());
 
         var assets = JsonNode.Parse(package["assets/assets.json"])!.AsArray();
-        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "studio-cubemap", "welcome-audio"],
+        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "spinner-model", "studio-cubemap", "welcome-audio"],
             assets.Select(asset => asset!["oid"]!.GetValue<string>()));
         Assert.Equal("Box.glb", assets[1]!["filename"]!.GetValue<string>());
     }

@@ -32,7 +32,11 @@ public sealed class RoundRectGraphic : Graphic
     public float Radius
     {
         get => _radius;
-        set => _radius = value;
+        set
+        {
+            _radius = value;
+            SetDrawDirty();
+        }
     }
 
     /// <summary>The shadow surface's mesh filter, which gets the shadow mesh.</summary>

@@ -6,15 +6,15 @@ namespace Tessil.Platform.Widgets.Drawing;
 /// <summary>
 /// One root canvas as the host draws it: its widgets in draw order. For an overlay canvas
 /// everything is in screen pixels (origin lower left); for a world-space canvas it is in canvas
-/// units, which <see cref="WorldMatrix"/> places in the scene.
+/// units, which <see cref="WorldMatrix"/> places in the scene. Each canvas has one drawing, refilled
+/// when it is collected again; a widget that did not change hands out the item it drew before.
 /// </summary>
 public sealed class CanvasDrawing
 {
-    private CanvasDrawing(Canvas canvas, IReadOnlyList<DrawItem> items)
-    {
-        Canvas = canvas;
-        Items = items;
-    }
+    private readonly List<DrawItem> _items = [];
+    private readonly List<Graphic> _graphics = [];
+
+    internal CanvasDrawing(Canvas canvas) => Canvas = canvas;
 
     public Canvas Canvas { get; }
 
@@ -25,21 +25,27 @@ public sealed class CanvasDrawing
     /// <summary>Canvas units to the scene, for a world-space canvas.</summary>
     public Matrix4x4 WorldMatrix => Canvas.Node.WorldMatrix;
 
-    public IReadOnlyList<DrawItem> Items { get; }
+    public IReadOnlyList<DrawItem> Items => _items;
 
     /// <summary>Lays the canvas out and collects what it draws now.</summary>
-    public static CanvasDrawing Of(Canvas canvas)
+    public static CanvasDrawing Of(Canvas canvas) => canvas.Drawing.Collect(layOut: true);
+
+    /// <summary>Collects what the canvas draws now, laying it out first when <paramref name="layOut"/>.</summary>
+    internal CanvasDrawing Collect(bool layOut)
     {
-        canvas.UpdateLayout();
-        var overlay = canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
-        Func<RectLayout, RectMapping> toTarget = overlay ? l => l.ToScreen() : l => l.ToCanvas();
-        var items = new List<DrawItem>();
-        foreach (var graphic in canvas.DrawnGraphics())
+        if (layOut)
+            Canvas.UpdateLayout();
+        var overlay = Canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+        _items.Clear();
+        Canvas.CollectDrawnGraphics(_graphics);
+        foreach (var graphic in _graphics)
         {
-            var clip = RectMask.ClipFor(graphic.Node, l => toTarget(l).Apply(l.Rect));
-            if (graphic.Draw(toTarget(graphic.Layout), clip) is { } item)
-                items.Add(item);
+            var layout = graphic.Layout;
+            var clip = RectMask.ClipFor(graphic.Node, overlay ? static l => l.ScreenRect : static l => l.CanvasRect);
+            if (graphic.DrawnItem(overlay ? layout.ToScreen() : layout.ToCanvas(), clip) is { } item)
+                _items.Add(item);
         }
-        return new CanvasDrawing(canvas, items);
+        _graphics.Clear();
+        return this;
     }
 }

@@ -9,24 +9,42 @@ namespace Tessil.Platform.Widgets.Drawing;
 /// </summary>
 public sealed class DrawList
 {
-    private DrawList(IReadOnlyList<CanvasDrawing> overlays, IReadOnlyList<CanvasDrawing> worldCanvases)
-    {
-        Overlays = overlays;
-        WorldCanvases = worldCanvases;
-    }
+    // One list per loop, refilled by each build: the host builds one a frame.
+    private static DrawList? _reused;
 
-    public IReadOnlyList<CanvasDrawing> Overlays { get; }
+    private readonly FrameLoop _loop;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<CanvasDrawing> _overlays = [];
+    private readonly List<CanvasDrawing> _worldCanvases = [];
 
-    public IReadOnlyList<CanvasDrawing> WorldCanvases { get; }
+    private DrawList(FrameLoop loop) => _loop = loop;
 
-    /// <summary>Collects the running scene's canvases.</summary>
+    public IReadOnlyList<CanvasDrawing> Overlays => _overlays;
+
+    public IReadOnlyList<CanvasDrawing> WorldCanvases => _worldCanvases;
+
+    /// <summary>
+    /// Collects the running scene's canvases. The list is the same object from one build to the
+    /// next, refilled each time.
+    /// </summary>
     public static DrawList Build()
     {
-        var overlays = Canvas.OverlaysInDrawOrder().Select(CanvasDrawing.Of).ToList();
-        var world = FrameLoop.Current.Scene.FindBehaviours<Canvas>()
-            .Where(c => c.IsActiveAndEnabled && c.IsRootCanvas && c.RenderMode == RenderMode.WorldSpace)
-            .Select(CanvasDrawing.Of)
-            .ToList();
-        return new DrawList(overlays, world);
+        var loop = FrameLoop.Current;
+        if (_reused?._loop != loop)
+            _reused = new DrawList(loop);
+        _reused.Fill(RenderMode.ScreenSpaceOverlay, _reused._overlays);
+        _reused.Fill(RenderMode.WorldSpace, _reused._worldCanvases);
+        return _reused;
+    }
+
+    private void Fill(RenderMode mode, List<CanvasDrawing> drawings)
+    {
+        drawings.Clear();
+        Canvas.CollectRootCanvases(mode, _canvases);
+        // Inside a frame's drawing the canvases were laid out just before.
+        var laidOut = _loop.Phase == FramePhase.Draw;
+        foreach (var canvas in _canvases)
+            drawings.Add(canvas.Drawing.Collect(layOut: !laidOut || canvas.LaidOutBeforeDrawIn != _loop.FrameCount));
+        _canvases.Clear();
     }
 }

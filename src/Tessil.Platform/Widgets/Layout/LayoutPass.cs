@@ -10,20 +10,37 @@ internal static class LayoutPass
 {
     public static void Run(SceneNode root)
     {
-        var nodes = root.SelfAndDescendants().Where(n => n.ActiveInHierarchy).ToList();
-        foreach (var node in nodes)
-            node.GetBehaviour<RectLayout>()?.Place();
-        foreach (var axis in (ReadOnlySpan<RectAxis>)[RectAxis.Horizontal, RectAxis.Vertical])
+        Place(root);
+        SetLayout(root, RectAxis.Horizontal);
+        SetLayout(root, RectAxis.Vertical);
+    }
+
+    private static void Place(SceneNode node)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        node.GetBehaviour<RectLayout>()?.Place();
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            Place(children[i]);
+    }
+
+    // The controllers that size their own node first, then the ones that arrange children.
+    private static void SetLayout(SceneNode node, RectAxis axis)
+    {
+        if (!node.ActiveInHierarchy)
+            return;
+        var behaviours = node.Behaviours;
+        for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var node in nodes)
+            for (var i = 0; i < behaviours.Count; i++)
             {
-                var controllers = node.GetBehaviours<ILayoutController>()
-                    .Where(c => c is Behaviour { IsActiveAndEnabled: true })
-                    .OrderBy(c => c.ControlsOwnNode ? 0 : 1)
-                    .ToList();
-                foreach (var controller in controllers)
+                if (behaviours[i] is ILayoutController controller and Behaviour { IsActiveAndEnabled: true } && controller.ControlsOwnNode == (pass == 0))
                     controller.SetLayout(axis);
             }
         }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            SetLayout(children[i], axis);
     }
 }

@@ -17,21 +17,23 @@ public static class LayoutSizes
     public static float Flexible(SceneNode node, RectAxis axis) =>
         Property(node, axis == RectAxis.Horizontal ? s => s.FlexibleWidth : s => s.FlexibleHeight, 0);
 
-    /// <summary>The children a layout group arranges: active, with a rectangle, not set to ignore layout.</summary>
-    internal static IReadOnlyList<RectLayout> LaidOutChildren(SceneNode node) =>
-        node.Children
-            .Where(c => c.ActiveInHierarchy && c.GetBehaviour<LayoutElement>() is not { IsActiveAndEnabled: true, IgnoreLayout: true })
-            .Select(c => c.GetBehaviour<RectLayout>())
-            .OfType<RectLayout>()
-            .ToList();
+    /// <summary>
+    /// The layout of a child a layout group arranges (active, with a rectangle, not set to ignore
+    /// layout), or null for one it leaves alone.
+    /// </summary>
+    internal static RectLayout? LaidOut(SceneNode child) =>
+        child.ActiveInHierarchy && child.GetBehaviour<LayoutElement>() is not { IsActiveAndEnabled: true, IgnoreLayout: true }
+            ? child.GetBehaviour<RectLayout>()
+            : null;
 
     private static float Property(SceneNode node, Func<ILayoutSource, float> read, float fallback)
     {
         var value = fallback;
         var priority = int.MinValue;
-        foreach (var source in node.GetBehaviours<ILayoutSource>())
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (source is Behaviour { IsActiveAndEnabled: false })
+            if (behaviours[i] is not ILayoutSource source || !behaviours[i].IsActiveAndEnabled)
                 continue;
             var candidate = read(source);
             if (candidate < 0)

@@ -92,12 +92,14 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
         var size = Layout.Rect.Size[i];
         var controlSize = ControlsSize(axis);
         var alignment = AlignmentOn(axis);
-        var children = LayoutSizes.LaidOutChildren(Node);
+        var children = Node.Children;
         if (axis != MainAxis)
         {
             var innerSize = size - _padding.Along(axis);
-            foreach (var child in children)
+            for (var c = 0; c < children.Count; c++)
             {
+                if (LayoutSizes.LaidOut(children[c]) is not { } child)
+                    continue;
                 var (min, preferred, flexible) = ChildSizes(child, axis);
                 var required = Clamp(innerSize, min, flexible > 0 ? size : preferred);
                 var start = StartOffset(axis, required, size);
@@ -123,8 +125,10 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
         var minToPreferred = totals.Min == totals.Preferred
             ? 0f
             : Math.Clamp((size - totals.Min) / (totals.Preferred - totals.Min), 0f, 1f);
-        foreach (var child in children)
+        for (var c = 0; c < children.Count; c++)
         {
+            if (LayoutSizes.LaidOut(children[c]) is not { } child)
+                continue;
             var (min, preferred, flexible) = ChildSizes(child, axis);
             var childSize = min + (preferred - min) * minToPreferred + flexible * flexibleMultiplier;
             if (controlSize)
@@ -139,9 +143,13 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
     {
         var padding = _padding.Along(axis);
         float min = padding, preferred = padding, flexible = 0;
-        var children = LayoutSizes.LaidOutChildren(Node);
-        foreach (var child in children)
+        var laidOut = 0;
+        var children = Node.Children;
+        for (var c = 0; c < children.Count; c++)
         {
+            if (LayoutSizes.LaidOut(children[c]) is not { } child)
+                continue;
+            laidOut++;
             var (childMin, childPreferred, childFlexible) = ChildSizes(child, axis);
             if (axis != MainAxis)
             {
@@ -156,7 +164,7 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
                 flexible += childFlexible;
             }
         }
-        if (axis == MainAxis && children.Count > 0)
+        if (axis == MainAxis && laidOut > 0)
         {
             min -= _spacing;
             preferred -= _spacing;

@@ -30,25 +30,25 @@ public sealed class RectLayout : Behaviour
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Change(() => _anchorMin = value);
+        set => Set(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Change(() => _anchorMax = value);
+        set => Set(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Change(() => _pivot = value);
+        set => Set(ref _pivot, value);
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Change(() => _sizeDelta = value);
+        set => Set(ref _sizeDelta, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
@@ -59,7 +59,7 @@ public sealed class RectLayout : Behaviour
             Adopt();
             return _anchoredPosition;
         }
-        set => Change(() => _anchoredPosition = value);
+        set => Set(ref _anchoredPosition, value);
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -69,11 +69,10 @@ public sealed class RectLayout : Behaviour
         set
         {
             var shift = value - OffsetMin;
-            Change(() =>
-            {
-                _sizeDelta -= shift;
-                _anchoredPosition += shift * (Vector2.One - _pivot);
-            });
+            Adopt();
+            _sizeDelta -= shift;
+            _anchoredPosition += shift * (Vector2.One - _pivot);
+            Place();
         }
     }
 
@@ -84,11 +83,10 @@ public sealed class RectLayout : Behaviour
         set
         {
             var shift = value - OffsetMax;
-            Change(() =>
-            {
-                _sizeDelta += shift;
-                _anchoredPosition += shift * _pivot;
-            });
+            Adopt();
+            _sizeDelta += shift;
+            _anchoredPosition += shift * _pivot;
+            Place();
         }
     }
 
@@ -129,13 +127,12 @@ public sealed class RectLayout : Behaviour
     {
         var i = (int)axis;
         var fromTop = axis == RectAxis.Vertical;
-        Change(() =>
-        {
-            _anchorMin[i] = fromTop ? 1f : 0f;
-            _anchorMax[i] = fromTop ? 1f : 0f;
-            _sizeDelta[i] = size;
-            _anchoredPosition[i] = fromTop ? -inset - size * (1f - _pivot[i]) : inset + size * _pivot[i];
-        });
+        Adopt();
+        _anchorMin[i] = fromTop ? 1f : 0f;
+        _anchorMax[i] = fromTop ? 1f : 0f;
+        _sizeDelta[i] = size;
+        _anchoredPosition[i] = fromTop ? -inset - size * (1f - _pivot[i]) : inset + size * _pivot[i];
+        Place();
     }
 
     private Vector2 Size
@@ -183,10 +180,11 @@ public sealed class RectLayout : Behaviour
         _placedAt = target;
     }
 
-    private void Change(Action change)
+    // Takes over a move made by someone else before the change, so the change starts from where the node is.
+    private void Set(ref Vector2 field, Vector2 value)
     {
         Adopt();
-        change();
+        field = value;
         Place();
     }
 

@@ -60,9 +60,10 @@ public sealed class Font
     public float LineHeight(float size, FontStyle style = FontStyle.Normal) => FaceFor(style).LineHeight(size);
 
     /// <summary>The width of one line: its advances plus the kerning of each neighbouring pair.</summary>
-    public float MeasureLine(string line, float size, FontStyle style = FontStyle.Normal)
+    public float MeasureLine(string line, float size, FontStyle style = FontStyle.Normal) => MeasureLine(FaceFor(style), line, size);
+
+    private static float MeasureLine(FontFace face, ReadOnlySpan<char> line, float size)
     {
-        var face = FaceFor(style);
         var width = 0f;
         var previous = -1;
         foreach (var rune in line.EnumerateRunes())
@@ -104,49 +105,16 @@ public sealed class Font
     public float TextHeight(int lineCount, float size, FontStyle style, float lineSpacing) =>
         lineCount == 0 ? 0 : LineHeight(size, style) * (1 + (lineCount - 1) * lineSpacing);
 
+    // One pass over the paragraph: a line is always a stretch of it, widened segment by segment
+    // (the spaces before a word and the word) with the kerning at each join.
     private void Wrap(string paragraph, float size, FontStyle style, float maxWidth, List<TextLine> lines)
     {
-        var line = new StringBuilder();
-        foreach (var (spaces, word) in Words(paragraph))
-        {
-            var candidate = line.ToString() + spaces + word;
-            if (Fits(candidate, size, style, maxWidth))
-            {
-                line.Append(spaces).Append(word);
-                continue;
-            }
-            if (line.Length > 0)
-            {
-                Emit(line.ToString().TrimEnd(' '), size, style, lines);
-                line.Clear();
-            }
-            if (Fits(word, size, style, maxWidth))
-            {
-                line.Append(word);
-                continue;
-            }
-            foreach (var rune in word.EnumerateRunes())
-            {
-                if (line.Length > 0 && !Fits(line.ToString() + rune.ToString(), size, style, maxWidth))
-                {
-                    Emit(line.ToString(), size, style, lines);
-                    line.Clear();
-                }
-                line.Append(rune.ToString());
-            }
-        }
-        Emit(line.ToString(), size, style, lines);
-    }
-
-    private bool Fits(string text, float size, FontStyle style, float maxWidth) =>
-        MeasureLine(text, size, style) <= maxWidth + FitTolerance;
-
-    private void Emit(string line, float size, FontStyle style, List<TextLine> lines) =>
-        lines.Add(new TextLine(line, MeasureLine(line, size, style)));
-
-    // Each word with the spaces before it; a trailing run of spaces comes as a word-less pair.
-    private static IEnumerable<(string Spaces, string Word)> Words(string paragraph)
-    {
+        var face = FaceFor(style);
+        var limit = maxWidth + FitTolerance;
+        var lineStart = 0;
+        var lineEnd = 0;
+        var lineWidth = 0f;
+        var last = -1;
         var i = 0;
         while (i < paragraph.Length)
         {
@@ -156,9 +124,48 @@ public sealed class Font
             var wordStart = i;
             while (i < paragraph.Length && paragraph[i] != ' ')
                 i++;
-            yield return (paragraph[spacesStart..wordStart], paragraph[wordStart..i]);
+            var segment = paragraph.AsSpan(spacesStart, i - spacesStart);
+            var joined = lineEnd > lineStart
+                ? lineWidth + face.Kerning(last, FirstRune(segment), size) + MeasureLine(face, segment, size)
+                : MeasureLine(face, segment, size);
+            if (joined <= limit)
+            {
+                (lineStart, lineEnd, lineWidth) = (lineEnd > lineStart ? lineStart : spacesStart, i, joined);
+                last = LastRune(segment);
+                continue;
+            }
+            if (lineEnd > lineStart)
+                Emit(face, paragraph[lineStart..lineEnd].TrimEnd(' '), size, lines);
+            var word = paragraph.AsSpan(wordStart, i - wordStart);
+            (lineStart, lineEnd, lineWidth) = (wordStart, wordStart, 0f);
+            if (MeasureLine(face, word, size) <= limit)
+            {
+                (lineEnd, lineWidth, last) = (i, MeasureLine(face, word, size), LastRune(word));
+                continue;
+            }
+            // A word wider than the whole width breaks between characters.
+            var position = wordStart;
+            foreach (var rune in word.EnumerateRunes())
+            {
+                var widened = lineEnd > lineStart ? lineWidth + face.Kerning(last, rune.Value, size) + face.Advance(rune.Value, size) : face.Advance(rune.Value, size);
+                if (lineEnd > lineStart && widened > limit)
+                {
+                    Emit(face, paragraph[lineStart..lineEnd], size, lines);
+                    (lineStart, widened) = (position, face.Advance(rune.Value, size));
+                }
+                position += rune.Utf16SequenceLength;
+                (lineEnd, lineWidth, last) = (position, widened, rune.Value);
+            }
         }
+        Emit(face, paragraph[lineStart..lineEnd], size, lines);
     }
+
+    private static void Emit(FontFace face, string line, float size, List<TextLine> lines) =>
+        lines.Add(new TextLine(line, MeasureLine(face, line, size)));
+
+    private static int FirstRune(ReadOnlySpan<char> text) => Rune.DecodeFromUtf16(text, out var rune, out _) == System.Buffers.OperationStatus.Done ? rune.Value : Rune.ReplacementChar.Value;
+
+    private static int LastRune(ReadOnlySpan<char> text) => Rune.DecodeLastFromUtf16(text, out var rune, out _) == System.Buffers.OperationStatus.Done ? rune.Value : Rune.ReplacementChar.Value;
 
     public override string ToString() => Name;
 }

@@ -4,12 +4,15 @@ namespace Tessil.Platform.Widgets.Typography;
 
 /// <summary>
 /// One TrueType face: its metrics in font units and, at a given em size, glyph advances, kerning,
-/// outline bounds and coverage bitmaps.
+/// outline bounds and coverage bitmaps. Metrics are looked up once per glyph and pair, and kept
+/// (faces are used on the main thread).
 /// </summary>
 public sealed unsafe class FontFace
 {
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly byte[] _data;
+    private readonly Dictionary<int, GlyphMetrics> _glyphs = [];
+    private readonly Dictionary<long, int> _kerning = [];
 
     public FontFace(string name, byte[] ttfData)
     {
@@ -47,25 +50,42 @@ public sealed unsafe class FontFace
     /// <summary>From one baseline to the next: ascent − descent + line gap.</summary>
     public float LineHeight(float emSize) => (Ascent - Descent + LineGap) * Scale(emSize);
 
-    public float Advance(int codepoint, float emSize)
-    {
-        int advance, leftBearing;
-        StbTrueType.stbtt_GetCodepointHMetrics(_info, codepoint, &advance, &leftBearing);
-        return advance * Scale(emSize);
-    }
+    public float Advance(int codepoint, float emSize) => Metrics(codepoint).Advance * Scale(emSize);
 
     /// <summary>The extra advance between this pair (negative when they tuck together).</summary>
-    public float Kerning(int left, int right, float emSize) =>
-        StbTrueType.stbtt_GetCodepointKernAdvance(_info, left, right) * Scale(emSize);
+    public float Kerning(int left, int right, float emSize)
+    {
+        var key = ((long)left << 32) | (uint)right;
+        if (!_kerning.TryGetValue(key, out var units))
+        {
+            units = StbTrueType.stbtt_GetGlyphKernAdvance(_info, Metrics(left).Glyph, Metrics(right).Glyph);
+            _kerning[key] = units;
+        }
+        return units * Scale(emSize);
+    }
 
     /// <summary>The outline's bounds relative to the pen on the baseline, y up; null for a glyph without outline.</summary>
     public Rect? GlyphBounds(int codepoint, float emSize)
     {
-        int x0, y0, x1, y1;
-        if (StbTrueType.stbtt_GetCodepointBox(_info, codepoint, &x0, &y0, &x1, &y1) == 0 || x1 <= x0 || y1 <= y0)
+        var metrics = Metrics(codepoint);
+        if (!metrics.HasOutline)
             return null;
         var scale = Scale(emSize);
-        return new Rect(x0 * scale, y0 * scale, (x1 - x0) * scale, (y1 - y0) * scale);
+        var box = metrics.Box;
+        return new Rect(box.X * scale, box.Y * scale, box.Width * scale, box.Height * scale);
+    }
+
+    private GlyphMetrics Metrics(int codepoint)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var metrics))
+            return metrics;
+        var glyph = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        int advance, leftBearing, x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphHMetrics(_info, glyph, &advance, &leftBearing);
+        var hasBox = StbTrueType.stbtt_GetGlyphBox(_info, glyph, &x0, &y0, &x1, &y1) != 0 && x1 > x0 && y1 > y0;
+        metrics = new GlyphMetrics(glyph, advance, hasBox, hasBox ? new Rect(x0, y0, x1 - x0, y1 - y0) : default);
+        _glyphs[codepoint] = metrics;
+        return metrics;
     }
 
     /// <summary>The glyph's coverage at this em size in pixels.</summary>
@@ -86,4 +106,7 @@ public sealed unsafe class FontFace
     }
 
     public override string ToString() => Name;
+
+    // In font units.
+    private readonly record struct GlyphMetrics(int Glyph, int Advance, bool HasOutline, Rect Box);
 }

@@ -23,6 +23,11 @@ public class Text : Graphic, ILayoutSource
     [Stored] private float _lineSpacing = 1f;
     [Stored] private bool _wrap = true;
 
+    // The lines as last broken, and the width they were broken for (NaN without wrapping).
+    private IReadOnlyList<TextLine>? _lines;
+    private float _linesWidth;
+    private float? _preferredWidth;
+
     /// <summary>Raised when a change alters the text's geometry: content, font, size, style, alignment, spacing or wrapping.</summary>
     public event Action? GeometryChanged;
 
@@ -69,12 +74,24 @@ public class Text : Graphic, ILayoutSource
         set => Set(ref _wrap, value);
     }
 
-    /// <summary>The lines as laid out in the present rectangle.</summary>
-    public IReadOnlyList<TextLine> Lines => Font.BreakLines(_content, _fontSize, _fontStyle, _wrap ? Layout.Rect.Width : null);
+    /// <summary>The lines as laid out in the present rectangle; broken again only when the text or the width changed.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            var width = _wrap ? Layout.Rect.Width : float.NaN;
+            if (_lines is null || !_linesWidth.Equals(width))
+            {
+                _lines = Font.BreakLines(_content, _fontSize, _fontStyle, _wrap ? width : null);
+                _linesWidth = width;
+            }
+            return _lines;
+        }
+    }
 
     public float MinWidth => 0;
 
-    public float PreferredWidth => Font.Measure(_content, _fontSize, _fontStyle, _lineSpacing).X;
+    public float PreferredWidth => _preferredWidth ??= Font.Measure(_content, _fontSize, _fontStyle, _lineSpacing).X;
 
     public float FlexibleWidth => -1;
 
@@ -139,6 +156,9 @@ public class Text : Graphic, ILayoutSource
         if (EqualityComparer<T>.Default.Equals(field, value))
             return;
         field = value;
+        _lines = null;
+        _preferredWidth = null;
+        SetDrawDirty();
         GeometryChanged?.Invoke();
     }
 }

@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+using Tessil.Platform.Device;
+using Tessil.Platform.Engine;
+
+namespace Tessil.Platform.AR.Simulation;
+
+/// <summary>
+/// The room the simulated phone is in, one per running app: the room (the shipped living room until
+/// another is chosen), the phone, the sensor's effects, and the renderer of its camera image. The AR
+/// session, the camera feed and the gyroscope all look at this one world.
+/// </summary>
+public sealed class SimulatedWorld
+{
+    private static readonly ConditionalWeakTable<FrameLoop, SimulatedWorld> WorldByLoop = new();
+
+    private Room? _room;
+    private VirtualPhone? _phone;
+    private CameraImageRenderer? _renderer;
+    private ulong _nextTrackable;
+
+    public static SimulatedWorld Current => WorldByLoop.GetValue(FrameLoop.Current, _ => new SimulatedWorld());
+
+    /// <summary>The room; the shipped living room unless <see cref="Use"/> chose another.</summary>
+    public Room Room => _room ??= EnvironmentFile.Load(EnvironmentFile.LivingRoom);
+
+    public VirtualPhone Phone => _phone ??= new VirtualPhone(Room.Start);
+
+    public SensorEffects Effects { get; set; } = SensorEffects.None;
+
+    public CameraImageRenderer Renderer => _renderer ??= new CameraImageRenderer(Room);
+
+    /// <summary>Counts session resets; what the session found belongs to one generation.</summary>
+    public int SessionGeneration { get; private set; }
+
+    /// <summary>Moves into another room: the phone goes to its start and the session forgets what it found.</summary>
+    public void Use(Room room)
+    {
+        _room = room;
+        _renderer = null;
+        _phone = new VirtualPhone(room.Start);
+        ForgetSession();
+    }
+
+    /// <summary>The session starts over: planes and feature points found so far are dropped.</summary>
+    public void ForgetSession() => SessionGeneration++;
+
+    /// <summary>
+    /// The camera that takes the session's image now: the phone's pose, the device's intrinsics at
+    /// <paramref name="resolution"/> (their own when none), turned as the screen is held.
+    /// </summary>
+    public CameraModel ImageCamera(System.Drawing.Size? resolution = null, Pose? pose = null)
+    {
+        var intrinsics = CurrentDevice.Profile.ARCameraIntrinsics;
+        if (resolution is { } size)
+            intrinsics = intrinsics.ForResolution(size);
+        return CameraModel.ForImage(pose ?? Phone.Pose, intrinsics, FrameLoop.Current.Screen.Orientation);
+    }
+
+    internal TrackableId NextTrackableId() => new(0x7E5511u, ++_nextTrackable);
+}

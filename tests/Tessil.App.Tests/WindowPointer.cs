@@ -1,0 +1,31 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessil.App;
+
+/// <summary>Presses the mouse in a viewer's window through the X server, as a user's hand would (xdotool).</summary>
+internal static class WindowPointer
+{
+    /// <summary>Moves the pointer to (x, y) of the process's window and holds the left button down for a tenth of a second.</summary>
+    public static void Click(Process viewer, string display, int x, int y)
+    {
+        var window = Xdotool(display, "search", "--sync", "--pid", viewer.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        Xdotool(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        Xdotool(display, "mousedown", "1");
+        // A press and release inside one frame is no touch; a hand holds the button for several.
+        Thread.Sleep(100);
+        Xdotool(display, "mouseup", "1");
+    }
+
+    private static string Xdotool(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)) || process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Trim();
+    }
+}

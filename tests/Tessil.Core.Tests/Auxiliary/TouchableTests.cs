@@ -1,0 +1,21 @@
+using Tessil.Core.Aux;
+using Tessil.Platform.Engine;
+
+namespace Tessil.Core.Tests.Aux;
+
+public sealed class TouchableTests : LoopTest
+{
+    [Fact]
+    public void A_touch_runs_the_wired_calls_and_a_copy_runs_them_on_its_own_node()
+    {
+        var lamp = new SceneNode("lamp");
+        var touchable = lamp.AddBehaviour<Touchable>();
+        touchable.OnClick.AddListener(lamp, static node => node.SetActive(!node.ActiveSelf));
+        var copy = lamp.Instantiate();
+
+        copy.GetBehaviour<Touchable>()!.Touch();
+
+        Assert.False(copy.ActiveSelf);
+        Assert.True(lamp.ActiveSelf);
+    }
+}

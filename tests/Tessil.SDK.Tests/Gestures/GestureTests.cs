@@ -1,0 +1,113 @@
+using System.Numerics;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Pointer;
+using Tessil.SDK.Gestures;
+using Tessil.SDK.UI;
+
+namespace Tessil.SDK.Tests.Gestures;
+
+public sealed class GestureTests : UITest
+{
+    private readonly SwipeGestureRecognizer _oneFinger;
+    private readonly SwipeGestureRecognizer _twoFingers;
+    private readonly PinchGestureRecognizer _pinch;
+    private readonly List<Vector2> _swipes = [];
+    private readonly List<Vector2> _twoFingerSwipes = [];
+    private readonly List<string> _events = [];
+    private readonly List<float> _pinches = [];
+
+    public GestureTests()
+    {
+        var screen = new SceneNode("screen");
+        _oneFinger = screen.AddBehaviour<SwipeGestureRecognizer>();
+        _twoFingers = screen.AddBehaviour<SwipeGestureRecognizer>();
+        _twoFingers.FingersRequired = 2;
+        _pinch = screen.AddBehaviour<PinchGestureRecognizer>();
+        _oneFinger.OnSwipe += d => Record(_swipes, d);
+        _oneFinger.OnSwipeEvent += e => Record(_events, $"{e.EventId} {e.Elapsed:0.000}");
+        _twoFingers.OnSwipe += d => Record(_twoFingerSwipes, d);
+        _pinch.OnPinch += r => Record(_pinches, r);
+    }
+
+    [Fact]
+    public void AOneFingerSwipeSendsTheFingersDeltasBetweenOneBeginAndOneEnd()
+    {
+        Input.Put(0, 100, 100);
+        Loop.Step(Frame);
+        Input.Put(0, 110, 95);
+        Loop.Step(Frame);
+        Loop.Step(Frame); // resting: nothing sent, the swipe goes on
+        Input.Put(0, 130, 95);
+        Loop.Step(0.1f);
+        Input.Lift(0);
+        Loop.Step(Frame);
+
+        Assert.Equal([new Vector2(10, -5), new Vector2(20, 0)], _swipes);
+        Assert.Equal(["SwipeBegin 0.000", "SwipeEnd 0.100"], _events);
+        Assert.Empty(_twoFingerSwipes);
+    }
+
+    public static TheoryData<Vector2, Vector2, Vector2?, float?> TwoFingerMoves => new()
+    {
+        // Fingers start at (100, 500) and (200, 500), 100 px apart; each moves by its delta.
+        { new Vector2(10, 0), new Vector2(10, 0), new Vector2(10, 0), null },
+        { new Vector2(0, 20), Rotate(new Vector2(0, 10), 3), Vector2.Normalize(new Vector2(0, 20) + Rotate(new Vector2(0, 10), 3)) * 10, null },
+        { new Vector2(0, 10), Rotate(new Vector2(0, 10), 10), null, null },
+        { new Vector2(-5, 0), new Vector2(5, 0), null, 1.1f },
+        { new Vector2(5, 0), new Vector2(-5, 0), null, 0.9f },
+        { new Vector2(-5, 0), new Vector2(5, 8), null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoFingerMoves))]
+    public void TwoFingersSwipeWhenParallelAndPinchAlongTheirLine(Vector2 first, Vector2 second, Vector2? swipe, float? pinch)
+    {
+        Input.Put(0, 100, 500);
+        Input.Put(1, 200, 500);
+        Loop.Step(Frame);
+        Input.Put(0, 100 + first.X, 500 + first.Y);
+        Input.Put(1, 200 + second.X, 500 + second.Y);
+        Loop.Step(Frame);
+
+        Assert.Equal(swipe is null ? [] : [Round(swipe.Value)], _twoFingerSwipes.Select(Round));
+        Assert.Equal(pinch is null ? [] : [pinch.Value], _pinches.Select(r => MathF.Round(r, 4)));
+        Assert.Empty(_swipes);
+    }
+
+    [Theory]
+    [InlineData(0.6f, "long press")]
+    [InlineData(0.3f, "click")]
+    public void AHeldPressIsALongPressAndAShortOneAClick(float held, string expected)
+    {
+        Loop.Screen.Resize(1080, 1920);
+        new SceneNode("router").AddBehaviour<PointerRouter>();
+        var canvas = new SceneNode("canvas");
+        canvas.AddBehaviour<Canvas>();
+        canvas.AddBehaviour<GraphicRaycaster>();
+        var button = new SceneNode("element", canvas).AddBehaviour<Image>();
+        button.Layout.SizeDelta = new Vector2(200, 200);
+        var press = button.Node.AddBehaviour<ButtonLongPress>();
+        var fired = new List<string>();
+        press.OnClick.AddListener(() => fired.Add("click"));
+        press.OnLongPress.AddListener(() => fired.Add("long press"));
+
+        Input.Put(0, 540, 960);
+        Loop.RunFor(held);
+        Input.Lift(0);
+        Loop.Step(Frame);
+
+        Assert.Equal([expected], fired);
+    }
+
+    private static bool Record<T>(List<T> into, T value)
+    {
+        into.Add(value);
+        return false;
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180));
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
+}
