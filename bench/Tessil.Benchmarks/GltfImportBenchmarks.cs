@@ -27,7 +27,7 @@ public class GltfImportBenchmarks
 {
     // Compressed geometry the importer refuses.
     private static readonly string[] Refused = ["derived/BoxDraco.glb", "derived/BoxMeshopt.glb"];
-    private static readonly string CorpusRoot = Path.GetFullPath(Path.Combine(RepositoryRoot.Find(), "..", "shared", "testdata", "gltf"));
+    private static readonly string CorpusRoot = Path.Combine(RepositoryRoot.SharedTestData, "gltf");
     private static readonly GLTFLoadingOptions Synchronous = new() { Multithreaded = false };
     private static readonly GLTFLoadingOptions OnWorkers = new() { Multithreaded = true };
 

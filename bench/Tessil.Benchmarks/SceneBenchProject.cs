@@ -18,7 +18,7 @@ public sealed class SceneBenchProject : IDisposable
     {
         ContentDirectory = Path.Combine(Path.GetTempPath(), "tessil-scene-bench-" + Guid.NewGuid().ToString("N"));
         var project = Path.Combine(ContentDirectory, Oid);
-        var demoAssets = Path.Combine(RepositoryRoot.Find(), "samples", "demo-project", "assets");
+        var demoAssets = Path.Combine(RepositoryRoot.Samples, "demo-project", "assets");
         foreach (var file in Directory.EnumerateFiles(demoAssets, "*", SearchOption.AllDirectories))
         {
             var copy = Path.Combine(project, "assets", Path.GetRelativePath(demoAssets, file));

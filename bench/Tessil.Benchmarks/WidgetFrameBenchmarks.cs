@@ -29,7 +29,7 @@ public class WidgetFrameBenchmarks
     public void Setup()
     {
         Log.RemoveSinks<ConsoleLogSink>();
-        DataPaths.OverridePackaged(Path.Combine(RepositoryRoot.Find(), "data"));
+        DataPaths.OverridePackaged(Path.Combine(RepositoryRoot.Path, "data"));
         _loop = new FrameLoop { Renderer = new DrawListBuilder() };
         new SceneNode("router").AddBehaviour<PointerRouter>();
         BuildScreen();

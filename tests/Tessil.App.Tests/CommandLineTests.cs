@@ -1,4 +1,4 @@
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 public class CommandLineTests
 {
@@ -43,7 +43,7 @@ public class CommandLineTests
     public void ABrandingFileThatCannotBeUsedStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow()
     {
         using var dir = new TempDirectory();
-        var branding = dir.File("branding.json");
+        var branding = dir.Combine("branding.json");
         File.WriteAllText(branding, """{ "logo": "missing.png" }""");
 
         var run = ViewerProcess.RunWithoutDisplay("--branding", branding, "--frames", "1");
@@ -59,7 +59,7 @@ public class CommandLineTests
     public void ABadRoomOrCameraPathStopsTheViewerWithOneLineNamingTheFieldBeforeOpeningAWindow(string option, string json, string message)
     {
         using var dir = new TempDirectory();
-        var file = dir.File("room.json");
+        var file = dir.Combine("room.json");
         File.WriteAllText(file, json);
 
         var run = ViewerProcess.RunWithoutDisplay(option, file, "--frames", "1");

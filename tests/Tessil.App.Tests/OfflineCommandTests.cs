@@ -9,7 +9,7 @@ using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
 using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>"offline" run in-process against the content platform on loopback, with a data directory of its own.</summary>
 public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
@@ -29,7 +29,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     {
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, null);
         DataPaths.OverridePersistent(_data.Path);
-        _server = await PlatformServerHost.StartAsync(new PlatformServerOptions { ContentDirectory = Samples(), Secret = SigningSecret.Generate() });
+        _server = await PlatformServerHost.StartAsync(new PlatformServerOptions { ContentDirectory = RepositoryRoot.Samples, Secret = SigningSecret.Generate() });
     }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
@@ -115,15 +115,5 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
         TessilSmartRestService.Instance.GetTarget(targetOid, (target, error) => answer = (target, error));
         Assert.True(loop.RunUntil(() => answer is not null, TimeSpan.FromSeconds(10)), "The smart service did not answer.");
         return answer!.Value;
-    }
-
-    private static string Samples()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "Tessil.slnx")))
-                return Path.Combine(directory.FullName, "samples");
-        }
-        throw new DirectoryNotFoundException("The repository root (Tessil.slnx) was not found above the test binaries.");
     }
 }

@@ -6,9 +6,9 @@ using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.ViewControllers;
-using static Tessil.App.ScreenWalker;
+using static Tessil.App.Tests.ScreenWalker;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>
 /// The start scene in a real window, worked with scripted taps and the back key: home → about (through
@@ -122,7 +122,7 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
         walker.Probes = probes;
         walker.Walk(Walk.Take(steps).Append(Walk[steps] with { Act = (_, _) => { } }));
 
-        var png = _dir.File("walk.png");
+        var png = _dir.Combine("walk.png");
         window.Run(loop, FrameBudget, png, walker.Input);
         Assert.True(walker.Finished, $"the walk did not reach step {steps} in {FrameBudget} frames");
         if (Environment.GetEnvironmentVariable("TESSIL_SCREENSHOTS") is { Length: > 0 } keep)

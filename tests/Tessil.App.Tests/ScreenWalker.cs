@@ -3,7 +3,7 @@ using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>
 /// Works the app's screens as a person would: each step waits until its screen has been on top for

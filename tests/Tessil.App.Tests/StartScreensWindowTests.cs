@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel.Screens;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>
 /// The real viewer with the demo branding: the loading screen while the AR stack boots (eight
@@ -48,7 +48,7 @@ public class StartScreensWindowTests
     public void TheBootReportsTheChosenDevicesFeaturesInOneLine(string device, string features)
     {
         using var dir = new TempDirectory();
-        var log = dir.File("viewer.log");
+        var log = dir.Combine("viewer.log");
 
         var run = ViewerProcess.RunOnDisplay("--device", device, "--frames", "20", "--log-file", log);
 
@@ -59,7 +59,7 @@ public class StartScreensWindowTests
 
     private static Screenshot Shoot(TempDirectory dir, int frames)
     {
-        var png = dir.File($"frame{frames}.png");
+        var png = dir.Combine($"frame{frames}.png");
         var run = ViewerProcess.RunOnDisplay("--width", $"{Width}", "--height", $"{Height}", "--frames", $"{frames}", "--screenshot", png);
         Assert.True(run.ExitCode == 0, run.ToString());
         return Screenshot.Load(png);

@@ -1,6 +1,6 @@
 using Tessil.Platform.Rendering;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>"view" run as its own process, with the embedded platform serving the demo project.</summary>
 public class ViewCommandTests
@@ -9,8 +9,8 @@ public class ViewCommandTests
     public void ShowsTheTargetsDeployedCopyInTheMiddleOfTheWindow()
     {
         using var dir = new TempDirectory();
-        var png = dir.File("frame.png");
-        var log = dir.File("viewer.log");
+        var png = dir.Combine("frame.png");
+        var log = dir.Combine("viewer.log");
 
         var run = ViewerProcess.RunOnDisplay("view", "poster", "--frames", "120", "--screenshot", png, "--log-file", log);
 
@@ -34,8 +34,8 @@ public class ViewCommandTests
     public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHint()
     {
         using var dir = new TempDirectory();
-        var png = dir.File("frame.png");
-        var log = dir.File("viewer.log");
+        var png = dir.Combine("frame.png");
+        var log = dir.Combine("viewer.log");
         string[] args = ["view", "poster", "--frames", "240", "--screenshot", png, "--log-file", log];
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
@@ -57,7 +57,7 @@ public class ViewCommandTests
     public void ATargetThePlatformDoesNotHaveFailsTheRunWithItsReason()
     {
         using var dir = new TempDirectory();
-        var log = dir.File("viewer.log");
+        var log = dir.Combine("viewer.log");
 
         var run = ViewerProcess.RunOnDisplay("view", "nowhere", "--frames", "60", "--log-file", log);
 

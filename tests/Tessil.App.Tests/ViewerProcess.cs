@@ -1,11 +1,19 @@
 using System.Diagnostics;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>Runs the built viewer as its own process, on a display or without one.</summary>
 internal static class ViewerProcess
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+
+    // The viewers of one test process share a data directory, which goes with the process.
+    private static readonly Lazy<TempDirectory> DataDirectory = new(() =>
+    {
+        var directory = new TempDirectory();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => directory.Dispose();
+        return directory;
+    });
 
     private static string AppPath => Path.Combine(AppContext.BaseDirectory, "Tessil.App.dll");
 
@@ -37,7 +45,7 @@ internal static class ViewerProcess
             UseShellExecute = false,
         };
         // The viewer keeps its log and settings away from the user's own data directory.
-        info.Environment["TESSIL_DATA_DIR"] = Path.Combine(Path.GetTempPath(), $"tessil-app-tests-{Environment.ProcessId}");
+        info.Environment["TESSIL_DATA_DIR"] = DataDirectory.Value.Path;
         if (display is not null)
             info.Environment["DISPLAY"] = display;
         if (withoutDisplay)

@@ -1,4 +1,4 @@
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>How a run of the viewer's executable ended.</summary>
 internal sealed record ViewerRun(int ExitCode, string Output, string Error)

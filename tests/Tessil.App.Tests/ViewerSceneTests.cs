@@ -5,7 +5,7 @@ using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 public sealed class ViewerSceneTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 /// <summary>Presses the mouse in a viewer's window through the X server, as a user's hand would (xdotool).</summary>
 internal static class WindowPointer

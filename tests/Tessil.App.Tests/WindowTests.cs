@@ -1,6 +1,6 @@
 using Tessil.Platform.Rendering;
 
-namespace Tessil.App;
+namespace Tessil.App.Tests;
 
 public class WindowTests
 {
@@ -12,8 +12,8 @@ public class WindowTests
     public void DrawsTheStartScreensAtTheAskedSize(string[] sizeArgs, int width, int height)
     {
         using var dir = new TempDirectory();
-        var png = dir.File("frame.png");
-        var log = dir.File("viewer.log");
+        var png = dir.Combine("frame.png");
+        var log = dir.Combine("viewer.log");
 
         var run = ViewerProcess.RunOnDisplay([.. sizeArgs, "--frames", "90", "--screenshot", png, "--log-file", log]);
 

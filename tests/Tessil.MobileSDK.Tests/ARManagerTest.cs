@@ -1,26 +1,24 @@
 using System.Globalization;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 using static Tessil.MobileSDK.TessilARManager;
 
-namespace Tessil.MobileSDK;
+namespace Tessil.MobileSDK.Tests;
 
 /// <summary>
 /// A fresh loop (so a fresh manager), data directories in a temporary folder with a packaged
 /// vocabulary, a memory log and the device of the test, all put back afterwards. Every device used
 /// runs the phone operating system, which the process reads once.
 /// </summary>
-public abstract class ARManagerTest : IDisposable
+public abstract class ARManagerTest : LoopTest
 {
     protected static readonly byte[] PackagedVocabulary = [0x6f, 0x72, 0x62, 0x00, 0xff, 0x10];
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "tessil-ar-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _root = new();
 
     protected ARManagerTest()
     {
-        Loop = new FrameLoop();
         Directory.CreateDirectory(PackagedDir);
         File.WriteAllBytes(PackagedVocabularyPath, PackagedVocabulary);
         DataPaths.OverridePersistent(PersistentDir);
@@ -28,13 +26,11 @@ public abstract class ARManagerTest : IDisposable
         Log.AddSink(LogSink);
     }
 
-    protected FrameLoop Loop { get; }
-
     protected MemoryLogSink LogSink { get; } = new();
 
-    protected string PersistentDir => Path.Combine(_root, "persistent");
+    protected string PersistentDir => _root.Combine("persistent");
 
-    protected string PackagedDir => Path.Combine(_root, "packaged");
+    protected string PackagedDir => _root.Combine("packaged");
 
     protected string PackagedVocabularyPath => Path.Combine(PackagedDir, "orb.fbow");
 
@@ -53,7 +49,7 @@ public abstract class ARManagerTest : IDisposable
         var reported = new List<ARFeatures>();
         Manager.Boot(reported.Add);
         for (var frame = 0; frame < 60 && reported.Count == 0; frame++)
-            Loop.Step(1 / 60f);
+            Loop.Step(Frame);
         return Assert.Single(reported);
     }
 
@@ -64,14 +60,13 @@ public abstract class ARManagerTest : IDisposable
         return float.Parse(line[prefix.Length..], CultureInfo.InvariantCulture);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Loop.Dispose();
+        base.Dispose();
         Log.RemoveSink(LogSink);
         DataPaths.OverridePersistent(null);
         DataPaths.OverridePackaged(null);
         CurrentDevice.Use(DeviceProfiles.Default);
-        Directory.Delete(_root, recursive: true);
-        GC.SuppressFinalize(this);
+        _root.Dispose();
     }
 }

@@ -8,7 +8,7 @@ using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using static Tessil.MobileSDK.TessilARManager;
 
-namespace Tessil.MobileSDK;
+namespace Tessil.MobileSDK.Tests;
 
 public sealed class BootTests : ARManagerTest
 {
@@ -23,7 +23,7 @@ public sealed class BootTests : ARManagerTest
 
     [Theory]
     [MemberData(nameof(FeaturesByDevice))]
-    public void The_features_follow_the_gyroscope_and_the_session_framework(string device, ARFeatures expected)
+    public void TheFeaturesFollowTheGyroscopeAndTheSessionFramework(string device, ARFeatures expected)
     {
         UseDevice(device == BarePhone.Name ? BarePhone : DeviceProfiles.Get(device));
 
@@ -38,7 +38,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void After_the_boot_both_rigs_are_inactive_and_the_session_is_stopped()
+    public void AfterTheBootBothRigsAreInactiveAndTheSessionIsStopped()
     {
         BootAndWait();
         Loop.Step(1 / 60f);
@@ -61,7 +61,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void A_device_without_a_working_session_loses_its_session_rig()
+    public void ADeviceWithoutAWorkingSessionLosesItsSessionRig()
     {
         UseDevice(DeviceProfiles.PhoneNoAR);
         Manager.Boot(null);
@@ -79,7 +79,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void The_plane_template_is_the_session_plane_components()
+    public void ThePlaneTemplateIsTheSessionPlaneComponents()
     {
         BootAndWait();
         var template = SceneNode.CreateTemplate("plane");
@@ -91,7 +91,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void A_boot_while_booting_is_ignored_and_a_boot_once_ready_reports_at_once()
+    public void ABootWhileBootingIsIgnoredAndABootOnceReadyReportsAtOnce()
     {
         var first = new List<ARFeatures>();
         var during = new List<ARFeatures>();
@@ -111,7 +111,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void The_session_focal_length_is_scaled_to_a_640_pixel_frame()
+    public void TheSessionFocalLengthIsScaledToA640PixelFrame()
     {
         UseDevice(DeviceProfiles.ArPhone with
         {
@@ -127,7 +127,7 @@ public sealed class BootTests : ARManagerTest
     [Theory]
     [InlineData(4.25f, 5.6f, 4.2f, 485.7143f)]
     [InlineData(3.0f, 4.8f, 3.6f, 400f)]
-    public void The_legacy_focal_length_comes_from_the_lens_and_the_sensor_width(float focal, float width, float height, float pixels)
+    public void TheLegacyFocalLengthComesFromTheLensAndTheSensorWidth(float focal, float width, float height, float pixels)
     {
         UseDevice(DeviceProfiles.PhoneNoAR with { PhysicalCamera = new PhysicalCameraProperties(focal, width, height) });
 
@@ -141,7 +141,7 @@ public sealed class BootTests : ARManagerTest
     [InlineData(ScreenOrientation.PortraitUpsideDown, CameraGateFit.Vertical, 4.2f, 5.6f)]
     [InlineData(ScreenOrientation.LandscapeLeft, CameraGateFit.Horizontal, 5.6f, 4.2f)]
     [InlineData(ScreenOrientation.LandscapeRight, CameraGateFit.Horizontal, 5.6f, 4.2f)]
-    public void The_legacy_camera_takes_the_physical_lens_with_the_sensor_along_the_screen(
+    public void TheLegacyCameraTakesThePhysicalLensWithTheSensorAlongTheScreen(
         ScreenOrientation orientation, CameraGateFit gateFit, float sensorX, float sensorY)
     {
         Screen.Orientation = orientation;
@@ -159,7 +159,7 @@ public sealed class BootTests : ARManagerTest
     [InlineData(15, ARSurfaceMode.WorldSurfaceDetection, ARMarkerMode.ImageMarkerTracking)]
     [InlineData(10, ARSurfaceMode.GyroscopeSurfaceDetection, ARMarkerMode.ImageMarkerTracking)]
     [InlineData(8, ARSurfaceMode.None, ARMarkerMode.ImageMarkerTracking)]
-    public void The_best_modes_prefer_world_surfaces_and_image_markers(int features, ARSurfaceMode surface, ARMarkerMode marker)
+    public void TheBestModesPreferWorldSurfacesAndImageMarkers(int features, ARSurfaceMode surface, ARMarkerMode marker)
     {
         UseDevice(features switch
         {
@@ -174,7 +174,7 @@ public sealed class BootTests : ARManagerTest
     }
 
     [Fact]
-    public void Before_the_boot_no_mode_is_available_and_only_the_camera_feed_is_mirrored()
+    public void BeforeTheBootNoModeIsAvailableAndOnlyTheCameraFeedIsMirrored()
     {
         Assert.Equal(ARSurfaceMode.None, Manager.GetBestAvailableSurfaceMode());
         Assert.Equal(ARMarkerMode.None, Manager.GetBestAvailableMarkerMode());

@@ -12,7 +12,7 @@ public sealed class GeometryUtilsTests
     [InlineData(1920, 1080, 1080, 1920, 1080, 607)]
     [InlineData(1080, 1920, 640, 480, 270, 480)]
     [InlineData(640, 480, 1280, 960, 1280, 960)]
-    public void Fit_keeps_the_aspect_and_truncates(int srcX, int srcY, int targetX, int targetY, int x, int y) =>
+    public void FitKeepsTheAspectAndTruncates(int srcX, int srcY, int targetX, int targetY, int x, int y) =>
         Assert.Equal(new Vector2Int(x, y), GeometryUtils.Fit(new Vector2Int(srcX, srcY), new Vector2Int(targetX, targetY)));
 
     [Theory]
@@ -20,7 +20,7 @@ public sealed class GeometryUtilsTests
     [InlineData(ScreenOrientation.PortraitUpsideDown, 270)]
     [InlineData(ScreenOrientation.LandscapeLeft, 180)]
     [InlineData(ScreenOrientation.LandscapeRight, 0)]
-    public void The_image_turn_follows_the_screen_orientation(ScreenOrientation orientation, float degrees)
+    public void TheImageTurnFollowsTheScreenOrientation(ScreenOrientation orientation, float degrees)
     {
         using var loop = new FrameLoop();
         Screen.Orientation = orientation;
@@ -29,7 +29,7 @@ public sealed class GeometryUtilsTests
     }
 
     [Fact]
-    public void Vectors_turn_counter_clockwise_and_integer_ones_truncate()
+    public void VectorsTurnCounterClockwiseAndIntegerOnesTruncate()
     {
         var turned = new Vector2(2, 0).Rotate(90);
         Assert.Equal(0, turned.X, 5);
@@ -42,7 +42,7 @@ public sealed class GeometryUtilsTests
     }
 
     [Fact]
-    public void A_native_pose_is_read_from_memory_and_a_null_pointer_is_all_zero()
+    public void ANativePoseIsReadFromMemoryAndANullPointerIsAllZero()
     {
         double[] identity = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
         var memory = Marshal.AllocHGlobal(16 * sizeof(double));

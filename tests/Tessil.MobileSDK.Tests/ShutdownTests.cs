@@ -3,7 +3,7 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using static Tessil.MobileSDK.TessilARManager;
 
-namespace Tessil.MobileSDK;
+namespace Tessil.MobileSDK.Tests;
 
 public sealed class ShutdownTests : ARManagerTest
 {
@@ -12,7 +12,7 @@ public sealed class ShutdownTests : ARManagerTest
     private IEnumerable<SceneNode> Rigs() => Loop.Scene.Roots.Where(r => RigNames.Contains(r.Name));
 
     [Fact]
-    public void Shutdown_destroys_the_subsystems_and_the_rigs_and_forgets_the_features()
+    public void ShutdownDestroysTheSubsystemsAndTheRigsAndForgetsTheFeatures()
     {
         BootAndWait();
         var rigs = Rigs().ToList();
@@ -31,7 +31,7 @@ public sealed class ShutdownTests : ARManagerTest
     }
 
     [Fact]
-    public void After_a_shutdown_a_boot_starts_over_with_a_new_session()
+    public void AfterAShutdownABootStartsOverWithANewSession()
     {
         var features = BootAndWait();
         var oldSubsystems = Manager.SessionComponents.Select(c => c!.Subsystem!).ToList();
@@ -47,7 +47,7 @@ public sealed class ShutdownTests : ARManagerTest
     }
 
     [Fact]
-    public void A_shutdown_while_booting_ends_the_boot_without_a_report()
+    public void AShutdownWhileBootingEndsTheBootWithoutAReport()
     {
         var reported = new List<ARFeatures>();
         Manager.Boot(reported.Add);
@@ -62,7 +62,7 @@ public sealed class ShutdownTests : ARManagerTest
     }
 
     [Fact]
-    public void Quitting_the_app_shuts_the_manager_down()
+    public void QuittingTheAppShutsTheManagerDown()
     {
         BootAndWait();
         var subsystems = Manager.SessionComponents.Select(c => c!.Subsystem!).ToList();

@@ -17,7 +17,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     private static TessilSpawnPointManager SpawnPoints => TessilSpawnPointManager.Instance;
 
     [Fact]
-    public void Spawn_points_count_up_in_their_names_under_a_Targets_root_made_on_first_use()
+    public void SpawnPointsCountUpInTheirNamesUnderATargetsRootMadeOnFirstUse()
     {
         var created = new[]
         {
@@ -35,7 +35,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void A_template_without_a_spawn_point_gives_none_and_leaves_no_node()
+    public void ATemplateWithoutASpawnPointGivesNoneAndLeavesNoNode()
     {
         SpawnPoints.SpawnPointTemplateNode = SceneNode.CreateTemplate("bare");
 
@@ -44,7 +44,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void Spawned_content_follows_its_spawn_point_and_replaces_earlier_content()
+    public void SpawnedContentFollowsItsSpawnPointAndReplacesEarlierContent()
     {
         var spawnPoint = SpawnPoints.CreateSpawnPoint(new Vector3(0, -0.5f, 1))!;
         var first = new SceneNode("first", SceneRoots.FindTargets()!);
@@ -68,7 +68,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void Destroying_a_spawn_point_destroys_its_content()
+    public void DestroyingASpawnPointDestroysItsContent()
     {
         var spawnPoint = SpawnPoints.CreateSpawnPoint()!;
         var content = new SceneNode("content");
@@ -86,7 +86,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     [InlineData(60, 30, ARMarkerMode.ImageMarkerTracking, 1.6666666f)]
     [InlineData(30, 40, ARMarkerMode.ImageMarkerTracking, 480f / 0.4f / 640f)]
     [InlineData(40, 30, ARMarkerMode.WorldMarkerTracking, 1f)]
-    public void FixTrackingForMarker_sizes_image_marker_spawn_points_by_the_fitted_side(double width, double height, ARMarkerMode mode, float scale)
+    public void FixTrackingForMarkerSizesImageMarkerSpawnPointsByTheFittedSide(double width, double height, ARMarkerMode mode, float scale)
     {
         var spawnPoint = SpawnPoints.CreateSpawnPoint()!;
 
@@ -98,7 +98,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void The_crosshair_shows_on_a_placement_and_gives_spawn_points_only_while_shown()
+    public void TheCrosshairShowsOnAPlacementAndGivesSpawnPointsOnlyWhileShown()
     {
         var crosshair = CrosshairTemplate.Create().Instantiate().GetBehaviour<ARCrosshair>()!;
         Assert.False(crosshair.Node.ActiveSelf);
@@ -120,7 +120,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void A_plane_infos_rotation_faces_its_orientation_with_its_normal_up()
+    public void APlaneInfosRotationFacesItsOrientationWithItsNormalUp()
     {
         var wall = new PlaneInfo { Normal = -Vector3.UnitZ, Orientation = -Vector3.UnitY };
 
@@ -129,7 +129,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void The_indicators_second_ring_follows_the_first_by_a_second_and_a_half()
+    public void TheIndicatorsSecondRingFollowsTheFirstByASecondAndAHalf()
     {
         var spawnPoint = SpawnPoints.CreateSpawnPoint()!;
         var plane1 = spawnPoint.Node.FindChild("Plane1")!;
@@ -149,7 +149,7 @@ public sealed class SurfacePlacementTests : ARManagerTest
     }
 
     [Fact]
-    public void A_cleared_spawn_point_animates_its_indicator_again()
+    public void AClearedSpawnPointAnimatesItsIndicatorAgain()
     {
         var spawnPoint = SpawnPoints.CreateSpawnPoint()!;
         var plane1 = spawnPoint.Node.FindChild("Plane1")!;

@@ -1,11 +1,11 @@
 using Tessil.Platform.Diagnostics;
 
-namespace Tessil.MobileSDK;
+namespace Tessil.MobileSDK.Tests;
 
 public sealed class VocabularyTests : ARManagerTest
 {
     [Fact]
-    public void The_boot_copies_the_packaged_vocabulary_before_it_reports()
+    public void TheBootCopiesThePackagedVocabularyBeforeItReports()
     {
         var copiedWhenReported = false;
         Manager.Boot(_ => copiedWhenReported = File.Exists(PersistentVocabularyPath));
@@ -18,7 +18,7 @@ public sealed class VocabularyTests : ARManagerTest
     }
 
     [Fact]
-    public void A_later_start_uses_the_copy_already_there()
+    public void ALaterStartUsesTheCopyAlreadyThere()
     {
         BootAndWait();
         Manager.Shutdown();
@@ -32,7 +32,7 @@ public sealed class VocabularyTests : ARManagerTest
     }
 
     [Fact]
-    public void Without_a_packaged_vocabulary_the_boot_logs_an_error_and_still_reports()
+    public void WithoutAPackagedVocabularyTheBootLogsAnErrorAndStillReports()
     {
         File.Delete(PackagedVocabularyPath);
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tessil.Platform.Rendering;
-using static Tessil.Platform.Raylib.TestScene;
+using static Tessil.Tests.Shared.Window.TestScene;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public sealed class OutlineTests(WindowFixture window) : WindowTest(window)
 {
@@ -42,5 +42,4 @@ public sealed class OutlineTests(WindowFixture window) : WindowTest(window)
         AssertPixel(shot, Flat(camera.WorldToScreenPoint(new Vector3(0.5f, -2.6f, -0.5f))) + new Vector2(3, 0), Background);
     }
 
-    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Drawing;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public class QuadClipTests
 {

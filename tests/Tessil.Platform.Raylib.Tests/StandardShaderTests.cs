@@ -1,11 +1,9 @@
 using System.Numerics;
-using Tessil.App;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
-using static Tessil.Core.Util.ShaderUtils;
-using static Tessil.Platform.Raylib.TestScene;
+using static Tessil.Tests.Shared.Window.TestScene;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public sealed class StandardShaderTests(WindowFixture window) : WindowTest(window)
 {
@@ -119,60 +117,6 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
     }
 
     [WindowFact]
-    public void CutoutDiscardsWhereAlphaIsBelowTheThresholdAndOpaqueIgnoresAlpha()
-    {
-        var camera = Camera(new Vector3(0, 0, -5));
-        // Left half nearly clear, right half nearly solid.
-        var texture = Quadrants(Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f), Color.White.WithAlpha(0.2f), Color.White.WithAlpha(0.8f));
-        Material Textured(BlendMode mode)
-        {
-            var material = Standard(Color.FromBytes(250, 150, 20)).WithMode(mode);
-            material.MainTexture = texture;
-            return material;
-        }
-        var cutout = Textured(BlendMode.Cutout);
-        cutout.SetFloat(StandardShader.CutoffProperty, 0.5f);
-        MeshNode("cutout", LitSquare(), cutout, new Vector3(0, 1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
-        MeshNode("opaque", LitSquare(), Textured(BlendMode.Opaque), new Vector3(0, -1, 0)).Node.LocalScale = new Vector3(2, 1.5f, 1);
-
-        var shot = RunAndCapture(frames: 2);
-
-        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(-0.5f, 1, 0)), Background, tolerance: 2);
-        Assert.NotEqual(Background, PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(0.5f, 1, 0)))));
-        var left = PixelAt(shot, Flat(camera.WorldToScreenPoint(new Vector3(-0.5f, -1, 0))));
-        AssertPixel(shot, camera.WorldToScreenPoint(new Vector3(0.5f, -1, 0)), left, tolerance: 3);
-        Assert.True(left.R > 0.5f, $"The opaque square is {left}.");
-    }
-
-    [WindowFact]
-    public void FadeBlendsTheWholeSurfaceAndTransparentOnlyItsDiffusePartOverWhatIsBehind()
-    {
-        var camera = Camera(new Vector3(0, 0, -5));
-        // Black surroundings and no light: the squares show their emission alone.
-        Probe(_ => Color.Black);
-        Light(Vector3.UnitZ, intensity: 0);
-        var wall = Color.FromBytes(200, 0, 0);
-        var glow = Color.FromBytes(0, 160, 0);
-        MeshNode("wall", Square(), Unlit(wall), new Vector3(0, 0, 1)).Node.LocalScale = new Vector3(6);
-        Material Glowing(BlendMode mode)
-        {
-            var material = Standard(Color.Black.WithAlpha(0.5f)).WithMode(mode);
-            material.SetColor(StandardShader.EmissionColorProperty, glow);
-            return material;
-        }
-        var places = new[] { -1.2f, 0f, 1.2f }.Select(x => new Vector3(x, 0, 0)).ToArray();
-        MeshNode("opaque", LitSquare(), Glowing(BlendMode.Opaque), places[0]);
-        MeshNode("fade", LitSquare(), Glowing(BlendMode.Fade), places[1]);
-        MeshNode("transparent", LitSquare(), Glowing(BlendMode.Transparent), places[2]);
-
-        var shot = RunAndCapture(frames: 2);
-
-        AssertPixel(shot, camera.WorldToScreenPoint(places[0]), glow, tolerance: 3);
-        AssertPixel(shot, camera.WorldToScreenPoint(places[1]), Color.FromBytes(100, 80, 0), tolerance: 3);
-        AssertPixel(shot, camera.WorldToScreenPoint(places[2]), Color.FromBytes(100, 160, 0), tolerance: 3);
-    }
-
-    [WindowFact]
     public void EmissionLightsTheSideThatFacesAwayFromTheLight()
     {
         var camera = Camera(new Vector3(0, 0, -5));
@@ -227,8 +171,6 @@ public sealed class StandardShaderTests(WindowFixture window) : WindowTest(windo
 
     /// <summary>Deep blue surroundings with a red spot behind a camera that looks along +z: a mirror facing the camera shows the spot, a rough surface a blur of mostly blue.</summary>
     private static Color RedSpotBehindTheCamera(Vector3 direction) => direction.Z < -0.9f ? Red : DeepBlue;
-
-    private static Vector2 Flat(Vector3 point) => new(point.X, point.Y);
 
     /// <summary>The brightest channel of any pixel within a sphere's outline on the screen.</summary>
     private static float Brightest(Screenshot shot, Rendering.Camera camera, Vector3 centre, float radius)

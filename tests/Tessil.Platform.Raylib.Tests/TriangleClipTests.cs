@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Widgets;
 
-namespace Tessil.Platform.Raylib;
+namespace Tessil.Platform.Raylib.Tests;
 
 public class TriangleClipTests
 {

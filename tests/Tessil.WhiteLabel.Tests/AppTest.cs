@@ -6,7 +6,7 @@ using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.Screens;
 
-namespace Tessil.WhiteLabel;
+namespace Tessil.WhiteLabel.Tests;
 
 /// <summary>The app's start scene: the configuration, the UI manager with the app's screens, scripted input.</summary>
 public abstract class AppTest : WhiteLabelTest

@@ -4,7 +4,7 @@ using Tessil.Platform.Engine;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel;
+namespace Tessil.WhiteLabel.Tests;
 
 public sealed class MainControllerTests : AppTest
 {

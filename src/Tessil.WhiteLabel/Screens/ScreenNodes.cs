@@ -112,7 +112,8 @@ internal static class ScreenNodes
         return element;
     }
 
-    private static void Stretch(SceneNode node, Padding insets = default)
+    /// <summary>Makes the node cover its parent but for the insets.</summary>
+    public static void Stretch(SceneNode node, Padding insets = default)
     {
         var layout = RectLayout.Of(node);
         layout.AnchorMin = Vector2.Zero;

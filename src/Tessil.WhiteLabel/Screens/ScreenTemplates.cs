@@ -19,7 +19,7 @@ public static class ScreenTemplates
         (Views.Visor, () => PlaceholderScreenTemplate.Create(nameof(Views.Visor))),
         (Views.Selection, SelectionScreenTemplate.Create),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
-        (Views.Transform, () => PlaceholderScreenTemplate.Create(nameof(Views.Transform))),
+        (Views.Transform, TransformScreenTemplate.Create),
         (Views.Watermark, WatermarkScreenTemplate.Create),
         (Views.About, AboutScreenTemplate.Create),
         (Views.Contextual, ContextualScreenTemplate.Create),

@@ -20,13 +20,13 @@ public sealed class OtfUpdateCacheTests : RestTest
     private static readonly OtfUpdate OtherProject = new() { ProjectOid = "p2", OtfUpdated = Date };
 
     private readonly TempDataDirectory _data = new();
-    private readonly RawHttpServer _server;
+    private readonly TestHttpServer _server;
     private readonly OtfUpdateCache _cache = new();
-    private Func<byte[]?> _answer = () => RawHttpServer.Answer(200, NewMarker, "application/otf");
+    private Func<byte[]?> _answer = () => TestHttpServer.Answer(200, NewMarker, "application/otf");
 
     public OtfUpdateCacheTests()
     {
-        _server = new RawHttpServer(_ => _answer());
+        _server = new TestHttpServer(_ => _answer());
         TessilRestService.Instance = new TestRestService(_server.BaseUrl + "/api");
     }
 
@@ -87,7 +87,7 @@ public sealed class OtfUpdateCacheTests : RestTest
 
         Assert.Equal(Path.Combine(Folder, "p1.otf"), path);
         Assert.Equal(NewMarker, File.ReadAllBytes(path!));
-        Assert.Equal("/api/projects/p1/targets/otf?token=" + AccessToken, Assert.Single(_server.Requests).Target);
+        Assert.Equal("/api/projects/p1/targets/otf?token=" + AccessToken, Assert.Single(_server.Requests).Path);
         Assert.Equal([OtherProject, new OtfUpdate { ProjectOid = "p1", OtfUpdated = Date }], ReadIndex());
         Assert.True(Logs.Contains("Otf doesn't exist or is outdated, downloading"), situation);
         AssertOnlyMarkerFilesAndIndex();
@@ -113,7 +113,7 @@ public sealed class OtfUpdateCacheTests : RestTest
     [InlineData("Application/OTF")]
     public void AFirstDownloadCreatesTheFolderAndTheIndex(string contentType)
     {
-        _answer = () => RawHttpServer.Answer(200, NewMarker, contentType);
+        _answer = () => TestHttpServer.Answer(200, NewMarker, contentType);
 
         var path = Get(Project("p1", Date));
 
@@ -127,10 +127,10 @@ public sealed class OtfUpdateCacheTests : RestTest
     {
         _answer = answer switch
         {
-            "json document" => () => RawHttpServer.Answer(200, """{"code":404,"messages":["No marker file."]}""", "application/json"),
-            "content type with parameters" => () => RawHttpServer.Answer(200, NewMarker, "application/otf; charset=binary"),
-            "http error" => () => RawHttpServer.Answer(500, NewMarker, "application/otf"),
-            "body cut short" => () => RawHttpServer.Answer(200, NewMarker, "application/otf", announcedLength: 4096),
+            "json document" => () => TestHttpServer.Answer(200, """{"code":404,"messages":["No marker file."]}""", "application/json"),
+            "content type with parameters" => () => TestHttpServer.Answer(200, NewMarker, "application/otf; charset=binary"),
+            "http error" => () => TestHttpServer.Answer(500, NewMarker, "application/otf"),
+            "body cut short" => () => TestHttpServer.Answer(200, NewMarker, "application/otf", announcedLength: 4096),
             _ => () => null,
         };
         var markerPath = Path.Combine(Folder, "p1.otf");

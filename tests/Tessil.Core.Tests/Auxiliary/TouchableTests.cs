@@ -6,7 +6,7 @@ namespace Tessil.Core.Tests.Aux;
 public sealed class TouchableTests : LoopTest
 {
     [Fact]
-    public void A_touch_runs_the_wired_calls_and_a_copy_runs_them_on_its_own_node()
+    public void ATouchRunsTheWiredCallsAndACopyRunsThemOnItsOwnNode()
     {
         var lamp = new SceneNode("lamp");
         var touchable = lamp.AddBehaviour<Touchable>();

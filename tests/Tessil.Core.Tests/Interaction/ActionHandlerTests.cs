@@ -33,7 +33,7 @@ public sealed class ActionHandlerTests : InteractionTest
     private void Do(string actionJson) => Handler.Do(ActionFrom(actionJson), _shelf, null);
 
     [Fact]
-    public void A_delay_runs_each_callback_of_the_type_after_it_in_registration_order()
+    public void ADelayRunsEachCallbackOfTheTypeAfterItInRegistrationOrder()
     {
         Handler.RegisterActionCallback(ActionType.Reset, Recorder("a:"));
         Handler.RegisterActionCallback(ActionType.Reset, Recorder("b:"));
@@ -48,7 +48,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Translate_moves_by_world_units_in_the_parents_space()
+    public void TranslateMovesByWorldUnitsInTheParentsSpace()
     {
         _shelf.FindDeep("holder")!.LocalScale = new Vector3(0.5f);
         Cup.LocalPosition = new Vector3(1, 2, 3);
@@ -62,7 +62,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Rotate_360_turns_in_four_quarter_turns_and_ends_where_it_started()
+    public void Rotate360TurnsInFourQuarterTurnsAndEndsWhereItStarted()
     {
         var start = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
         Cup.LocalRotation = start;
@@ -81,7 +81,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Scale_multiplies_the_scale_and_a_zero_time_sets_it_at_once()
+    public void ScaleMultipliesTheScaleAndAZeroTimeSetsItAtOnce()
     {
         Cup.LocalScale = new Vector3(2, 2, 2);
 
@@ -91,7 +91,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void A_looping_translate_moves_again_each_pass_from_where_it_is_once_per_pass()
+    public void ALoopingTranslateMovesAgainEachPassFromWhereItIsOncePerPass()
     {
         ActionCallback counter = Recorder();
         Handler.RegisterActionCallback(ActionType.Translate, counter);
@@ -120,7 +120,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Enable_all_after_disable_all_shows_every_element_again()
+    public void EnableAllAfterDisableAllShowsEveryElementAgain()
     {
         Do("""{ "type": 4 }""");
         Assert.All(ElementNodes(), node => Assert.False(node.ActiveSelf));
@@ -136,7 +136,7 @@ public sealed class ActionHandlerTests : InteractionTest
     [InlineData("""{ "type": 5, "targetElement": { "oid": "plate" } }""", true, true)]
     [InlineData("""{ "type": 2, "targetElement": { "oid": "nowhere" } }""", true, false)]
     [InlineData("""{ "type": 2 }""", true, false)]
-    public void Enable_disable_and_toggle_set_the_elements_own_flag(string action, bool cupActive, bool plateActive)
+    public void EnableDisableAndToggleSetTheElementsOwnFlag(string action, bool cupActive, bool plateActive)
     {
         Do(action);
 
@@ -148,7 +148,7 @@ public sealed class ActionHandlerTests : InteractionTest
     [InlineData("""{ "x": 1, "y": 0, "z": 0 }""")]
     [InlineData("""{ "x": 1, "y": 0, "time": 1 }""")]
     [InlineData("""{ "y": 0, "z": 0, "time": 1 }""")]
-    public void A_movement_without_all_of_x_y_z_and_time_does_nothing(string parameters)
+    public void AMovementWithoutAllOfXYZAndTimeDoesNothing(string parameters)
     {
         foreach (var type in new[] { 10, 11, 12 })
             Do($$"""{ "type": {{type}}, "targetElement": { "oid": "cup" }, "params": {{parameters}} }""");
@@ -163,7 +163,7 @@ public sealed class ActionHandlerTests : InteractionTest
     [InlineData(0f, true, WrapMode.Loop)]
     [InlineData(1f, true, WrapMode.Once)]
     [InlineData(0f, false, WrapMode.Once)]
-    public void Animate_loops_only_when_asked_to_without_a_delay(float delay, bool loop, WrapMode wrap)
+    public void AnimateLoopsOnlyWhenAskedToWithoutADelay(float delay, bool loop, WrapMode wrap)
     {
         var player = Cup.AddBehaviour<AnimationPlayer>();
         player.AddClip(Clip("Idle"));
@@ -184,7 +184,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Animate_without_that_animation_or_its_loop_flag_does_nothing()
+    public void AnimateWithoutThatAnimationOrItsLoopFlagDoesNothing()
     {
         var player = Cup.AddBehaviour<AnimationPlayer>();
         player.AddClip(Clip("Spin"));
@@ -201,16 +201,16 @@ public sealed class ActionHandlerTests : InteractionTest
     [InlineData("tel:+34600000000", true)]
     [InlineData("file:///usr/bin/xterm", false)]
     [InlineData(null, false)]
-    public void Launch_url_opens_web_mail_and_phone_addresses_only(string? url, bool opened)
+    public void LaunchUrlOpensWebMailAndPhoneAddressesOnly(string? url, bool opened)
     {
-        Handler.Do(new Model.Action { Type = ActionType.LaunchUrl, Url = url }, _shelf, null);
+        Handler.Do(new Core.Model.Action { Type = ActionType.LaunchUrl, Url = url }, _shelf, null);
 
         Assert.Equal(opened ? [new Uri(url!)] : [], Opened);
         Assert.Equal(opened ? 0 : 1, LogSink.Messages(LogLevel.Warning).Count());
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_next_one_still_runs()
+    public void AFailingCallbackIsLoggedAndTheNextOneStillRuns()
     {
         Handler.RegisterActionCallback(ActionType.Reset, (_, _, _) => throw new InvalidCastException("not a number"));
         Handler.RegisterActionCallback(ActionType.Reset, Recorder());
@@ -222,7 +222,7 @@ public sealed class ActionHandlerTests : InteractionTest
     }
 
     [Fact]
-    public void Callbacks_are_removed_one_at_a_time_by_equality_and_all_at_once()
+    public void CallbacksAreRemovedOneAtATimeByEqualityAndAllAtOnce()
     {
         var first = Recorder("first:");
         Handler.RegisterActionCallback(ActionType.Reset, first);

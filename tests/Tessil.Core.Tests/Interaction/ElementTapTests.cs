@@ -18,7 +18,7 @@ public sealed class ElementTapTests(SceneProjectFixture server) : SceneLoaderTes
     [InlineData("caption", 0, 0.06f, 0, null)]
     [InlineData("badge", 0, 0, 0, "badge")]
     [InlineData("badge", 0, 0.045f, 0, "badge")]
-    public void A_tap_reaches_the_element_drawn_under_the_finger(string near, float dx, float dy, float dz, string? hit)
+    public void ATapReachesTheElementDrawnUnderTheFinger(string near, float dx, float dy, float dz, string? hit)
     {
         var camera = new SceneNode("Main camera") { LocalPosition = new Vector3(0, 0, -1) }.AddBehaviour<Camera>();
         var clone = Deploy("tappable");

@@ -34,7 +34,7 @@ public sealed class EventManagerTests : InteractionTest
     public EventManagerTests() => TessilActionHandler.Instance.RegisterActionCallback(ActionType.ShowDatasheet, Recorder());
 
     [Fact]
-    public void A_tap_runs_the_elements_click_events_in_their_order()
+    public void ATapRunsTheElementsClickEventsInTheirOrder()
     {
         Deploy(TappableTarget);
 
@@ -45,7 +45,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void A_touch_that_began_over_the_interface_raises_nothing()
+    public void ATouchThatBeganOverTheInterfaceRaisesNothing()
     {
         Deploy(TappableTarget);
         new SceneNode("router").AddBehaviour<PointerRouter>();
@@ -72,7 +72,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void A_press_held_long_enough_is_a_long_press_and_its_release_no_click()
+    public void APressHeldLongEnoughIsALongPressAndItsReleaseNoClick()
     {
         Deploy(TappableTarget);
         var longPresses = new List<Touch>();
@@ -98,7 +98,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void After_stop_a_tap_on_a_visible_element_does_nothing()
+    public void AfterStopATapOnAVisibleElementDoesNothing()
     {
         Deploy(TappableTarget);
 
@@ -112,7 +112,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void Proximity_of_150_centimetres_on_a_copy_of_scale_2_is_entered_at_3_units_and_left_beyond()
+    public void ProximityOf150CentimetresOnACopyOfScale2IsEnteredAt3UnitsAndLeftBeyond()
     {
         Deploy("""
             {
@@ -139,7 +139,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void A_camera_already_near_when_the_events_are_loaded_enters_only_after_it_has_left()
+    public void ACameraAlreadyNearWhenTheEventsAreLoadedEntersOnlyAfterItHasLeft()
     {
         Camera.Node.LocalPosition = new Vector3(0, 0, 9);
         Deploy("""
@@ -160,7 +160,7 @@ public sealed class EventManagerTests : InteractionTest
     [Theory]
     [InlineData("{}")]
     [InlineData("""{ "distance": "near" }""")]
-    public void A_proximity_event_without_a_distance_is_logged_and_never_fires(string parameters)
+    public void AProximityEventWithoutADistanceIsLoggedAndNeverFires(string parameters)
     {
         var room = Deploy($$"""
             { "oid": "room", "elements": [ { "oid": "lamp", "enabled": true, "tz": 1,
@@ -177,7 +177,7 @@ public sealed class EventManagerTests : InteractionTest
     }
 
     [Fact]
-    public void Media_end_and_scene_load_run_the_events_of_their_element_or_of_the_target()
+    public void MediaEndAndSceneLoadRunTheEventsOfTheirElementOrOfTheTarget()
     {
         var clone = Deploy("""
             {

@@ -16,10 +16,8 @@ namespace Tessil.Core.Tests.Interaction;
 /// are built by hand from a target record: one node per element, named by its oid, with a unit box
 /// collider.
 /// </summary>
-public abstract class InteractionTest : IDisposable
+public abstract class InteractionTest : LoopTest
 {
-    protected const float Frame = 1 / 60f;
-
     protected InteractionTest()
     {
         Loop.InputSource = Fingers;
@@ -30,9 +28,7 @@ public abstract class InteractionTest : IDisposable
         TessilEventManager.Instance.Run();
     }
 
-    protected FrameLoop Loop { get; } = new();
-
-    protected ScriptedFingers Fingers { get; } = new();
+    internal ScriptedInput Fingers { get; } = new();
 
     protected MemoryLogSink LogSink { get; } = new();
 
@@ -43,7 +39,7 @@ public abstract class InteractionTest : IDisposable
     /// <summary>What the recording callbacks saw, in order: action type and target element oid.</summary>
     protected List<(ActionType Type, string? Oid, float Time)> Recorded { get; } = [];
 
-    public void Dispose()
+    public override void Dispose()
     {
         TessilEventManager.Instance.Stop();
         TessilEventManager.Instance.RemoveAllTargetEvents();
@@ -51,8 +47,7 @@ public abstract class InteractionTest : IDisposable
         TessilActionHandler.Instance.UnregisterAllActionCallbacks(ActionType.Reset);
         SystemBrowser.UseLauncher(null);
         Log.RemoveSink(LogSink);
-        Loop.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>A callback that records the actions it is given.</summary>
@@ -81,7 +76,7 @@ public abstract class InteractionTest : IDisposable
         return clone;
     }
 
-    protected static Model.Action ActionFrom(string json) => JsonMapper.FromJson<Model.Action>(json)!;
+    protected static Core.Model.Action ActionFrom(string json) => JsonMapper.FromJson<Core.Model.Action>(json)!;
 
     /// <summary>A finger down and up again on the screen point of <paramref name="world"/>, one frame apart.</summary>
     protected void Tap(Vector3 world)

@@ -11,20 +11,20 @@ namespace Tessil.Core.Tests.Interaction;
 public sealed class ModelAnimationActionTests(SceneProjectFixture server) : SceneLoaderTest(server)
 {
     [Fact]
-    public void Animate_plays_the_models_named_animation_and_stop_animation_holds_its_pose()
+    public void AnimatePlaysTheModelsNamedAnimationAndStopAnimationHoldsItsPose()
     {
         var clone = Deploy("animated");
         var block = clone.FindDeep("Block")!;
         var handler = TessilActionHandler.Instance;
 
-        handler.Do(JsonMapper.FromJson<Model.Action>("""{ "type": 14, "targetElement": { "oid": "spinner" }, "params": { "animation": "Spin", "loop": true } }""")!, clone, null);
+        handler.Do(JsonMapper.FromJson<Core.Model.Action>("""{ "type": 14, "targetElement": { "oid": "spinner" }, "params": { "animation": "Spin", "loop": true } }""")!, clone, null);
         Loop.RunFor(0.5f, 1 / 60f);
         // A quarter of the two-second turn.
         Assert.Equal(90, TurnAboutY(block.LocalRotation), 3f);
         Loop.RunFor(2f, 1 / 60f);
         Assert.Equal(90, TurnAboutY(block.LocalRotation), 3f);
 
-        handler.Do(JsonMapper.FromJson<Model.Action>("""{ "type": 15, "targetElement": { "oid": "spinner" } }""")!, clone, null);
+        handler.Do(JsonMapper.FromJson<Core.Model.Action>("""{ "type": 15, "targetElement": { "oid": "spinner" } }""")!, clone, null);
         var held = block.LocalRotation;
         Loop.RunFor(0.5f, 1 / 60f);
 

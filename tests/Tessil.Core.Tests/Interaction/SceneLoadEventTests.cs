@@ -24,7 +24,7 @@ public sealed class SceneLoadEventTests : SceneLoaderTest
     }
 
     [Fact]
-    public void Every_deployed_copy_runs_each_scene_load_event_once_and_none_while_stopped()
+    public void EveryDeployedCopyRunsEachSceneLoadEventOnceAndNoneWhileStopped()
     {
         Deploy("greeted");
         Deploy("greeted");

@@ -1,15 +1,16 @@
 using System.Numerics;
+using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class CoordinateTests
 {
     private const float Tolerance = 1e-3f;
 
     [Fact]
-    public void Elements_and_anchors_mirror_x_of_the_platform_position()
+    public void ElementsAndAnchorsMirrorXOfThePlatformPosition()
     {
         const string pose = """{"tx":1,"ty":2,"tz":3,"rx":10,"ry":20,"rz":30,"sx":0.5,"sy":2,"sz":-1}""";
         var element = JsonMapper.FromJson<Element>(pose)!;
@@ -27,7 +28,7 @@ public class CoordinateTests
     [InlineData(0, 0, 90, 0, 0, 270)]
     [InlineData(0, 45, 0, 0, 315, 0)]
     [InlineData(0, -90, 0, 0, 90, 0)]
-    public void Single_axis_rotations_keep_x_and_reverse_y_and_z(float rx, float ry, float rz, float x, float y, float z)
+    public void SingleAxisRotationsKeepXAndReverseYAndZ(float rx, float ry, float rz, float x, float y, float z)
     {
         var rotation = ElementRotatedBy(rx, ry, rz).Rotation;
 
@@ -44,7 +45,7 @@ public class CoordinateTests
     [InlineData(90, 30, 0)]
     [InlineData(-90, 0, 40)]
     [InlineData(170, -120, 355)]
-    public void Combined_rotations_turn_the_axes_as_the_mirrored_platform_rotation_does(float rx, float ry, float rz)
+    public void CombinedRotationsTurnTheAxesAsTheMirroredPlatformRotationDoes(float rx, float ry, float rz)
     {
         var rotation = ElementRotatedBy(rx, ry, rz).Rotation;
         var scene = Rotations.FromEuler(rotation);
@@ -56,7 +57,7 @@ public class CoordinateTests
     }
 
     [Fact]
-    public void Route_nodes_mirror_z_instead_of_x()
+    public void RouteNodesMirrorZInsteadOfX()
     {
         var built = new SpaceRouteNode("n", 1, 2, 3);
         var read = JsonMapper.FromJson<SpaceRouteNode>("""{"oid":"n","tx":1,"ty":2,"tz":3}""")!;
@@ -67,7 +68,7 @@ public class CoordinateTests
     }
 
     [Fact]
-    public void Route_nodes_are_the_same_node_when_their_ids_are()
+    public void RouteNodesAreTheSameNodeWhenTheirIdsAre()
     {
         var node = new SpaceRouteNode("n1", 0, 0, 0);
         var sameId = new SpaceRouteNode("n1", 5, 5, 5) { Name = "other" };
@@ -81,7 +82,7 @@ public class CoordinateTests
     }
 
     [Fact]
-    public void A_route_way_measures_between_its_nodes_and_refuses_without_them()
+    public void ARouteWayMeasuresBetweenItsNodesAndRefusesWithoutThem()
     {
         var way = new SpaceRouteWay("w", new SpaceRouteNode("a", 1, 2, 3), new SpaceRouteNode("b", 4, 2, -1));
 

@@ -1,12 +1,13 @@
 using System.Text.Json.Nodes;
+using Tessil.Core.Model;
 using Tessil.Core.Util;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class DatasheetTests
 {
     [Fact]
-    public void Content_objects_merge_into_one_dictionary_in_order()
+    public void ContentObjectsMergeIntoOneDictionaryInOrder()
     {
         var datasheet = JsonMapper.FromJson<Datasheet>("""{"content":[{"a":1},{"b":"x","c":[2.5]}]}""")!;
 
@@ -21,7 +22,7 @@ public class DatasheetTests
     [InlineData("""{"content":null}""")]
     [InlineData("""{"content":[]}""")]
     [InlineData("""{"content":[{}]}""")]
-    public void Missing_or_empty_content_is_an_empty_dictionary(string json)
+    public void MissingOrEmptyContentIsAnEmptyDictionary(string json)
     {
         Assert.Empty(JsonMapper.FromJson<Datasheet>(json)!.Content);
     }
@@ -32,7 +33,7 @@ public class DatasheetTests
     [InlineData("""[{"a":1},2]""", "a")]
     [InlineData("""{"a":1}""", "")]
     [InlineData("\"a\"", "")]
-    public void Content_of_another_shape_fails_once_and_keeps_what_was_merged(string content, string mergedKeys)
+    public void ContentOfAnotherShapeFailsOnceAndKeepsWhatWasMerged(string content, string mergedKeys)
     {
         var datasheet = JsonMapper.FromJson<Datasheet>($$"""{"content":{{content}}}""")!;
 
@@ -41,7 +42,7 @@ public class DatasheetTests
     }
 
     [Fact]
-    public void Template_fields_merge_like_datasheet_content()
+    public void TemplateFieldsMergeLikeDatasheetContent()
     {
         var template = JsonMapper.FromJson<Template>("""{"template":[{"title":"text"},{"image":"asset"}]}""")!;
         var repeated = JsonMapper.FromJson<Template>("""{"template":[{"title":"text"},{"title":"text"}]}""")!;
@@ -59,7 +60,7 @@ public class DatasheetTests
     [InlineData(" GLOBAL", DatasheetRef.DatasheetType.Unknown)]
     [InlineData("", DatasheetRef.DatasheetType.Unknown)]
     [InlineData(null, DatasheetRef.DatasheetType.Unknown)]
-    public void The_element_type_is_read_from_its_text_in_any_letter_case(string? text, DatasheetRef.DatasheetType type)
+    public void TheElementTypeIsReadFromItsTextInAnyLetterCase(string? text, DatasheetRef.DatasheetType type)
     {
         var json = text is null ? "{}" : $$"""{"element_type":"{{text}}"}""";
 
@@ -72,7 +73,7 @@ public class DatasheetTests
     [InlineData(DatasheetRef.DatasheetType.Space, "SPACE")]
     [InlineData(DatasheetRef.DatasheetType.SpaceElement, "SPACE ELEMENT")]
     [InlineData((DatasheetRef.DatasheetType)9, "GLOBAL")]
-    public void Setting_the_element_type_writes_its_text(DatasheetRef.DatasheetType type, string text)
+    public void SettingTheElementTypeWritesItsText(DatasheetRef.DatasheetType type, string text)
     {
         var reference = JsonMapper.FromJson<DatasheetRef>("""{"element_type":"space"}""")!;
 

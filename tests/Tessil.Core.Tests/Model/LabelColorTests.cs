@@ -1,12 +1,13 @@
+using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class LabelColorTests
 {
     [Fact]
-    public void A_label_without_colours_is_white_on_black()
+    public void ALabelWithoutColoursIsWhiteOnBlack()
     {
         var label = JsonMapper.FromJson<Label>("{}")!;
 
@@ -21,7 +22,7 @@ public class LabelColorTests
     [InlineData("#F00", 255, 0, 0, 255)]
     [InlineData("#0F08", 0, 255, 0, 0x88)]
     [InlineData("#12345678", 0x12, 0x34, 0x56, 0x78)]
-    public void Hex_colour_texts_parse_with_alpha_opaque_unless_given(string text, int r, int g, int b, int a)
+    public void HexColourTextsParseWithAlphaOpaqueUnlessGiven(string text, int r, int g, int b, int a)
     {
         var label = JsonMapper.FromJson<Label>($$"""{"foregroundColor":"{{text}}","backgroundColor":"{{text}}"}""")!;
 
@@ -41,7 +42,7 @@ public class LabelColorTests
     [InlineData("# FF000")]
     [InlineData("#+F0")]
     [InlineData("red")]
-    public void Colour_texts_that_do_not_parse_fall_back_to_white_text_on_black(string text)
+    public void ColourTextsThatDoNotParseFallBackToWhiteTextOnBlack(string text)
     {
         var label = JsonMapper.FromJson<Label>($$"""{"foregroundColor":"{{text}}","backgroundColor":"{{text}}"}""")!;
 

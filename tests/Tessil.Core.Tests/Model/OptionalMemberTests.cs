@@ -1,6 +1,8 @@
+using Tessil.Core.Model;
 using Tessil.Core.Util;
+using Action = Tessil.Core.Model.Action;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class OptionalMemberTests
 {
@@ -9,7 +11,7 @@ public class OptionalMemberTests
     [InlineData("""{"shadows":null,"worldTracking":null}""", true, false)]
     [InlineData("""{"shadows":false,"worldTracking":true}""", false, true)]
     [InlineData("""{"shadows":true,"worldTracking":false}""", true, false)]
-    public void Projects_cast_shadows_and_skip_world_tracking_unless_told(string json, bool shadows, bool worldTracking)
+    public void ProjectsCastShadowsAndSkipWorldTrackingUnlessTold(string json, bool shadows, bool worldTracking)
     {
         var project = JsonMapper.FromJson<Project>(json)!;
 
@@ -18,7 +20,7 @@ public class OptionalMemberTests
     }
 
     [Fact]
-    public void Absent_element_and_action_options_read_as_off_and_zero()
+    public void AbsentElementAndActionOptionsReadAsOffAndZero()
     {
         var element = JsonMapper.FromJson<Element>("{}")!;
         var action = JsonMapper.FromJson<Action>("{}")!;
@@ -32,7 +34,7 @@ public class OptionalMemberTests
     }
 
     [Fact]
-    public void Present_element_and_action_options_read_as_sent()
+    public void PresentElementAndActionOptionsReadAsSent()
     {
         var element = JsonMapper.FromJson<Element>(
             """{"opacity":0.25,"autoplay":true,"loop":true,"positional":true,"audio_only":true}""")!;

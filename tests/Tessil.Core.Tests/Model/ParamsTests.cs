@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Tessil.Core.Model;
 using Tessil.Core.Util;
+using Action = Tessil.Core.Model.Action;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class ParamsTests
 {
@@ -10,7 +12,7 @@ public class ParamsTests
     [InlineData("""{"params":null}""")]
     [InlineData("""{"params":[{"x":2}]}""")]
     [InlineData("""{"params":"x=2"}""")]
-    public void Without_an_object_of_parameters_there_are_none(string json)
+    public void WithoutAnObjectOfParametersThereAreNone(string json)
     {
         var action = JsonMapper.FromJson<Action>(json)!;
 
@@ -22,7 +24,7 @@ public class ParamsTests
     }
 
     [Fact]
-    public void A_missing_key_is_no_parameter()
+    public void AMissingKeyIsNoParameter()
     {
         var action = JsonMapper.FromJson<Action>("""{"params":{"x":2}}""")!;
 
@@ -51,7 +53,7 @@ public class ParamsTests
     [InlineData("2.5", "string", "2.5")]
     [InlineData("true", "string", "true")]
     [InlineData("null", "string", null)]
-    public void Stored_values_convert_to_the_type_asked_for(string value, string type, object? expected)
+    public void StoredValuesConvertToTheTypeAskedFor(string value, string type, object? expected)
     {
         var action = JsonMapper.FromJson<Action>($$$"""{"params":{"p":{{{value}}}}}""")!;
 
@@ -70,7 +72,7 @@ public class ParamsTests
     [InlineData("\"abc\"", "double")]
     [InlineData("\"1\"", "bool")]
     [InlineData("\"yes\"", "bool")]
-    public void Values_that_do_not_convert_are_an_error_not_a_missing_parameter(string value, string type)
+    public void ValuesThatDoNotConvertAreAnErrorNotAMissingParameter(string value, string type)
     {
         var action = JsonMapper.FromJson<Action>($$$"""{"params":{"p":{{{value}}}}}""")!;
 
@@ -78,7 +80,7 @@ public class ParamsTests
     }
 
     [Fact]
-    public void Parameters_become_plain_values_in_member_order()
+    public void ParametersBecomePlainValuesInMemberOrder()
     {
         var parsed = JsonUtils.ParseJsonData(JsonDocument.Parse(
             """{"z":1,"r":2.5,"big":9223372036854775808,"t":"x","b":false,"n":null,"l":[1,"a",[true]],"o":{"k":null}}""").RootElement);
@@ -99,7 +101,7 @@ public class ParamsTests
     }
 
     [Fact]
-    public void Event_parameters_read_like_action_parameters()
+    public void EventParametersReadLikeActionParameters()
     {
         var evt = JsonMapper.FromJson<Event>("""{"params":{"distance":"2.5"}}""")!;
 

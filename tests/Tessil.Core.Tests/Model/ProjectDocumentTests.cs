@@ -1,15 +1,16 @@
 using System.Numerics;
+using Tessil.Core.Model;
 using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class ProjectDocumentTests
 {
     private static readonly string FixturePath = Path.Combine(AppContext.BaseDirectory, "Model", "Fixtures", "offline-project.json");
 
     [Fact]
-    public void An_offline_project_reads_into_its_records()
+    public void AnOfflineProjectReadsIntoItsRecords()
     {
         var project = JsonMapper.FromJson<OfflineProject>(File.ReadAllText(FixturePath))!;
 

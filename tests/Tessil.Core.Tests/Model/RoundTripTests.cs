@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
+using Tessil.Core.Model;
 using Tessil.Core.Util;
+using Action = Tessil.Core.Model.Action;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class RoundTripTests
 {
@@ -25,7 +27,7 @@ public class RoundTripTests
     [InlineData(typeof(DatasheetRef), """{"element_name":"e","container_name":"c","project_name":"p","template_name":"t","datasheet_id":"d","updated":"u","element_type":"space element"}""")]
     [InlineData(typeof(SpaceRouteNode), """{"oid":"n","name":"gate","isDestination":true,"events":[{"oid":"ev","type":1}],"tx":1,"ty":2,"tz":3}""")]
     [InlineData(typeof(SpaceRouteWay), """{"oid":"w","node1":{"oid":"a","isDestination":false,"tx":0,"ty":0,"tz":0},"node2":{"oid":"b","isDestination":true,"tx":3,"ty":0,"tz":4}}""")]
-    public void Every_record_writes_what_it_read_and_reads_back_equal(Type type, string json)
+    public void EveryRecordWritesWhatItReadAndReadsBackEqual(Type type, string json)
     {
         var record = JsonMapper.FromJson(json, type)!;
 
@@ -36,7 +38,7 @@ public class RoundTripTests
     }
 
     [Fact]
-    public void An_asset_type_without_a_name_keeps_its_number()
+    public void AnAssetTypeWithoutANameKeepsItsNumber()
     {
         var asset = JsonMapper.FromJson<Asset>("""{"type":5}""")!;
 

@@ -1,11 +1,12 @@
+using Tessil.Core.Model;
 using Tessil.Core.Util;
 
-namespace Tessil.Core.Model;
+namespace Tessil.Core.Tests.Model;
 
 public class SpaceSceneTests
 {
     [Fact]
-    public void Name_and_anchors_come_from_the_description()
+    public void NameAndAnchorsComeFromTheDescription()
     {
         var scene = JsonMapper.FromJson<SpaceScene>(
             """{"content":{"name":"hall","anchors":[{"anchorId":"a1","type":1,"tx":2},{"anchorId":"a2"}]}}""")!;
@@ -19,7 +20,7 @@ public class SpaceSceneTests
     }
 
     [Fact]
-    public void An_empty_anchor_list_stays_an_empty_list()
+    public void AnEmptyAnchorListStaysAnEmptyList()
     {
         var scene = JsonMapper.FromJson<SpaceScene>("""{"content":{"name":"hall","anchors":[]}}""")!;
 
@@ -33,7 +34,7 @@ public class SpaceSceneTests
     [InlineData("""{"content":[{"name":"hall","anchors":[]}]}""")]
     [InlineData("""{"content":"hall"}""")]
     [InlineData("""{"content":{"name":7,"anchors":{}}}""")]
-    public void A_description_without_them_gives_neither(string json)
+    public void ADescriptionWithoutThemGivesNeither(string json)
     {
         var scene = JsonMapper.FromJson<SpaceScene>(json)!;
 
@@ -42,7 +43,7 @@ public class SpaceSceneTests
     }
 
     [Fact]
-    public void An_anchor_of_the_wrong_kind_is_a_mapping_failure()
+    public void AnAnchorOfTheWrongKindIsAMappingFailure()
     {
         var scene = JsonMapper.FromJson<SpaceScene>("""{"content":{"anchors":[{"tx":"left"}]}}""")!;
 

@@ -1,9 +1,7 @@
-using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Tessil.Core.Tests.Gltf;
 using Tessil.Core.Tests.Service;
 using Tessil.PlatformServer;
-using Tessil.PlatformServer.Auth;
 
 namespace Tessil.Core.Tests.Scene;
 
@@ -15,21 +13,22 @@ public sealed class SceneProjectFixture : IAsyncLifetime
 {
     public const string ProjectOid = "scene-project";
 
-    private readonly ConcurrentQueue<string> _requestLines = new();
-    private readonly string _contentDirectory = Path.Combine(Path.GetTempPath(), "tessil-scene-content-" + Guid.NewGuid().ToString("N"));
-    private PlatformServerHost? _host;
+    private readonly TempDirectory _content = new();
+    private TestPlatformServer? _server;
 
-    public PlatformServerHost Host => _host ?? throw new InvalidOperationException("The server has not started.");
+    public PlatformServerHost Host => Server.Host;
 
     public string Token { get; private set; } = "";
 
     /// <summary>The server's line per answered request: method, path, status.</summary>
-    public IReadOnlyCollection<string> RequestLines => _requestLines.ToArray();
+    public IReadOnlyCollection<string> RequestLines => Server.RequestLines;
+
+    private TestPlatformServer Server => _server ?? throw new InvalidOperationException("The server has not started.");
 
     public async Task InitializeAsync()
     {
-        var project = Path.Combine(_contentDirectory, ProjectOid);
-        CopyFolder(Path.Combine(PlatformServerFixture.SamplesDirectory, PlatformServerFixture.DemoProject, "assets"), Path.Combine(project, "assets"));
+        var project = _content.Combine(ProjectOid);
+        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, PlatformServerFixture.DemoProject, "assets"), Path.Combine(project, "assets"));
         if (GltfCorpus.Exists)
         {
             var walker = Directory.CreateDirectory(Path.Combine(project, "assets", SceneTargets.WalkerAsset)).FullName;
@@ -43,32 +42,17 @@ public sealed class SceneProjectFixture : IAsyncLifetime
             target["oid"] = oid;
             File.WriteAllText(Path.Combine(project, "targets", oid + ".json"), target.ToJsonString());
         }
-        _host = await PlatformServerHost.StartAsync(new PlatformServerOptions
-        {
-            ContentDirectory = _contentDirectory,
-            Secret = SigningSecret.Generate(),
-            Log = _requestLines.Enqueue,
-        });
-        Token = _host.Tokens.Issue(7, [ProjectOid], TimeSpan.FromHours(1));
+        _server = await TestPlatformServer.StartAsync(_content.Path);
+        Token = _server.Host.Tokens.Issue(7, [ProjectOid], TimeSpan.FromHours(1));
     }
 
     public async Task DisposeAsync()
     {
-        if (_host is not null)
-            await _host.DisposeAsync();
-        Directory.Delete(_contentDirectory, recursive: true);
+        if (_server is not null)
+            await _server.DisposeAsync();
+        _content.Dispose();
     }
 
     /// <summary>How many answered requests asked for paths starting with <paramref name="path"/>.</summary>
-    public int Requests(string path) => RequestLines.Count(line => line.StartsWith($"GET {path}", StringComparison.Ordinal));
-
-    private static void CopyFolder(string source, string destination)
-    {
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(destination, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
+    public int Requests(string path) => Server.Requests(path);
 }

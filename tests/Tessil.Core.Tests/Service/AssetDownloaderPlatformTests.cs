@@ -173,7 +173,7 @@ public sealed class AssetDownloaderPlatformTests : AssetDownloaderTest, IClassFi
     }
 
     private static string DemoFile(string oid, string filename) =>
-        Path.Combine(PlatformServerFixture.SamplesDirectory, PlatformServerFixture.DemoProject, "assets", oid, filename);
+        Path.Combine(RepositoryRoot.Samples, PlatformServerFixture.DemoProject, "assets", oid, filename);
 
     private static int Brightness(Tessil.Platform.Rendering.Texture texture, int x, int y)
     {

@@ -12,12 +12,12 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
 {
     private static readonly byte[] Body = "the asset's bytes"u8.ToArray();
 
-    private readonly RawHttpServer _server;
+    private readonly TestHttpServer _server;
     private readonly ConcurrentQueue<Func<byte[]?>> _answers = new();
 
     public AssetDownloaderWireTests()
     {
-        _server = new RawHttpServer(_ => _answers.TryDequeue(out var answer) ? answer() : null);
+        _server = new TestHttpServer(_ => _answers.TryDequeue(out var answer) ? answer() : null);
         TessilRestService.Instance = new TestRestService(_server.BaseUrl + "/api");
     }
 
@@ -47,7 +47,7 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
         Request(Asset("a1", type, filename));
         RunUntilCalledBack();
 
-        Assert.Equal(target, Assert.Single(_server.Requests).Target);
+        Assert.Equal(target, Assert.Single(_server.Requests).Path);
         Assert.Equal([localName], Contents(CachePath("a1")));
         Assert.DoesNotContain(Logs.Entries, entry => entry.Message.Contains(AccessToken, StringComparison.Ordinal));
     }
@@ -124,7 +124,7 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
     public void ADroppedConnectionLeavesNoFileAndTheNextRequestFetchesAgain(AssetType type)
     {
         var whole = WholeAnswer(type);
-        _answers.Enqueue(() => RawHttpServer.Answer(200, whole[..(whole.Length / 2)], "application/octet-stream", announcedLength: whole.Length));
+        _answers.Enqueue(() => TestHttpServer.Answer(200, whole[..(whole.Length / 2)], "application/octet-stream", announcedLength: whole.Length));
         _answers.Enqueue(() => whole);
         var asset = Asset("a1", type, "file.bin");
         var localName = type switch
@@ -204,7 +204,7 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
 
         Assert.Null(texture);
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(1.5));
-        Assert.Equal("/api/assets/a1/slow.png?token=explicit-token", Assert.Single(_server.Requests).Target);
+        Assert.Equal("/api/assets/a1/slow.png?token=explicit-token", Assert.Single(_server.Requests).Path);
         Assert.False(File.Exists(CachePath("a1", "slow.png")));
     }
 
@@ -225,7 +225,7 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
     private static byte[] WholeAnswer(AssetType type) =>
         Answer(type == AssetType.Object3D ? Zip(("scene.glb", "glTF")) : Body);
 
-    private static byte[] Answer(byte[] body) => RawHttpServer.Answer(200, body, "application/octet-stream");
+    private static byte[] Answer(byte[] body) => TestHttpServer.Answer(200, body, "application/octet-stream");
 
     private static byte[] Zip(params (string Name, string Content)[] entries)
     {

@@ -19,21 +19,23 @@ public sealed class OfflineContentFixture : IDisposable
 
     public OfflineContentFixture()
     {
-        CopyTree(Path.Combine(PlatformServerFixture.SamplesDirectory, Demo), Path.Combine(Root, Demo));
+        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, Demo), Path.Combine(Root, Demo));
         WritePublicProject(PublicA, "a-image", "A", withMarkerFile: true);
         WritePublicProject(PublicB, "b-image", "B", withMarkerFile: false);
     }
 
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "tessil-offline-content-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _root = new();
+
+    public string Root => _root.Path;
 
     public SigningSecret Secret { get; } = SigningSecret.Generate();
 
-    public static byte[] BoxModel => File.ReadAllBytes(Path.Combine(PlatformServerFixture.SamplesDirectory, Demo, "assets", "box-model", "Box.glb"));
+    public static byte[] BoxModel => File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, Demo, "assets", "box-model", "Box.glb"));
 
     public Task<PlatformServerHost> StartServerAsync() =>
         PlatformServerHost.StartAsync(new PlatformServerOptions { ContentDirectory = Root, Secret = Secret });
 
-    public void Dispose() => Directory.Delete(Root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     private void WritePublicProject(string oid, string imageOid, string letter, bool withMarkerFile)
     {
@@ -56,14 +58,5 @@ public sealed class OfflineContentFixture : IDisposable
         var path = Path.Combine(folder, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
-    }
-
-    private static void CopyTree(string source, string destination)
-    {
-        Directory.CreateDirectory(destination);
-        foreach (var file in Directory.GetFiles(source))
-            File.Copy(file, Path.Combine(destination, Path.GetFileName(file)));
-        foreach (var folder in Directory.GetDirectories(source))
-            CopyTree(folder, Path.Combine(destination, Path.GetFileName(folder)));
     }
 }

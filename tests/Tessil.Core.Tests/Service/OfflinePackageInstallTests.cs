@@ -23,13 +23,13 @@ public sealed class OfflinePackageInstallTests : OfflineTest
         ["assets/a1/f.png"] = "image bytes",
     };
 
-    private readonly RawHttpServer _server;
+    private readonly TestHttpServer _server;
     private byte[] _package = [];
 
     public OfflinePackageInstallTests()
         : base(SigningSecret.Generate())
     {
-        _server = new RawHttpServer(_ => RawHttpServer.Answer(200, _package, "application/zip"));
+        _server = new TestHttpServer(_ => TestHttpServer.Answer(200, _package, "application/zip"));
         TessilRestService.Instance = new TestRestService(_server.BaseUrl + "/api");
     }
 
@@ -59,7 +59,7 @@ public sealed class OfflinePackageInstallTests : OfflineTest
         Assert.True(Download(P1));
 
         var request = Assert.Single(_server.Requests);
-        Assert.Equal($"/api/projects/p1/download?token={UserToken}", request.Target);
+        Assert.Equal($"/api/projects/p1/download?token={UserToken}", request.Path);
         Assert.Equal("application/json", request.Headers["Content-Type"]);
         Assert.Equal(["t1"], Store.GetOfflineTargets("p1")!.Select(target => target.Oid));
         Assert.Equal("image bytes", File.ReadAllText(Path.Combine(DataRoot, AssetsFolderName, "a1", "f.png")));

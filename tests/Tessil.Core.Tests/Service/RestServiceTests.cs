@@ -29,13 +29,13 @@ public sealed class RestServiceTests : RestTest
     [MemberData(nameof(Operations))]
     public void EachOperationAsksItsEndpointWithTheToken(string expectedTarget, Action<RestServiceBase, Action> operation)
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         var service = new TestRestService(server.BaseUrl + "/api/");
 
         Await<bool>(done => operation(service, () => done(true)));
 
         var request = Assert.Single(server.Requests);
-        Assert.Equal(("GET", expectedTarget), (request.Method, request.Target));
+        Assert.Equal(("GET", expectedTarget), (request.Method, request.Path));
     }
 
     [Theory]
@@ -44,23 +44,23 @@ public sealed class RestServiceTests : RestTest
     [InlineData("/api///", "//projects")]
     public void BaseAndEndpointAreJoinedWithOneSlash(string basePath, string endpoint)
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         var service = new TestRestService("http://unused.invalid");
 
         Deliver<Project>(done => service.Call(server.BaseUrl + basePath, endpoint, "GET", null, done));
 
-        Assert.Equal("/api/projects", Assert.Single(server.Requests).Target);
+        Assert.Equal("/api/projects", Assert.Single(server.Requests).Path);
     }
 
     [Fact]
     public void WithoutATokenTheTokenValueIsEmpty()
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         TessilAuthManager.Instance.SetToken(null);
 
         Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
 
-        Assert.Equal("/api/projects?token=", Assert.Single(server.Requests).Target);
+        Assert.Equal("/api/projects?token=", Assert.Single(server.Requests).Path);
     }
 
     [Fact]
@@ -76,9 +76,9 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void SuccessDeliversTheEnvelopeData()
     {
-        using var server = RawHttpServer.Answering(200, """
+        using var server = TestHttpServer.Answering(200, """
             {"code":200,"status":"OK","messages":[],"data":[{"oid":"p1","name":"Museum","otfUpdated":"2021-03-01T10:00:00Z"},{"oid":"p2","name":"Fair"}]}
-            """);
+            """, TestHttpServer.JsonContent);
 
         var (projects, error) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
 
@@ -90,7 +90,7 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void AnEnvelopeWithoutDataGivesNoRecordAndNoError()
     {
-        using var server = RawHttpServer.Answering(200, """{"code":200,"status":"OK"}""");
+        using var server = TestHttpServer.Answering(200, """{"code":200,"status":"OK"}""", TestHttpServer.JsonContent);
 
         var (target, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
 
@@ -101,7 +101,7 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void AnHttpErrorEnvelopeGivesItsStatusMessagesAndData()
     {
-        using var server = RawHttpServer.Answering(401, """{"code":401,"status":"Unauthorized","data":{"oid":"t1"},"messages":["The token has expired."]}""");
+        using var server = TestHttpServer.Answering(401, """{"code":401,"status":"Unauthorized","data":{"oid":"t1"},"messages":["The token has expired."]}""", TestHttpServer.JsonContent);
 
         var (target, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
 
@@ -113,7 +113,7 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void AnHttpErrorEnvelopeWithoutMessagesGivesAnEmptyList()
     {
-        using var server = RawHttpServer.Answering(500, """{"code":500,"status":"Internal Server Error"}""");
+        using var server = TestHttpServer.Answering(500, """{"code":500,"status":"Internal Server Error"}""", TestHttpServer.JsonContent);
 
         var (_, error) = Deliver<Target>(done => new TestRestService(server.BaseUrl + "/api").GetTarget("t1", done));
 
@@ -131,7 +131,7 @@ public sealed class RestServiceTests : RestTest
     [InlineData(200, "null", "application/json")]
     public void AnUnreadableBodyIsReportedAs422WithTheParserMessage(int status, string body, string contentType)
     {
-        using var server = RawHttpServer.Answering(status, body, contentType);
+        using var server = TestHttpServer.Answering(status, body, ("Content-Type", contentType));
 
         var (projects, error) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
 
@@ -146,8 +146,8 @@ public sealed class RestServiceTests : RestTest
     [InlineData("nobody listening")]
     public void ATransferWithoutAWholeAnswerIsANetworkError(string failure)
     {
-        using var server = new RawHttpServer(_ => failure == "body cut short"
-            ? RawHttpServer.Answer(200, "{\"data\":"u8.ToArray(), "application/json", announcedLength: 500)
+        using var server = new TestHttpServer(_ => failure == "body cut short"
+            ? TestHttpServer.Answer(200, "{\"data\":"u8.ToArray(), "application/json", announcedLength: 500)
             : null);
         var apiUrl = server.BaseUrl + "/api";
         if (failure == "nobody listening")
@@ -163,19 +163,19 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void EveryRequestSaysItIsJsonAndAGetHasNoBody()
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
 
         Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
 
         var request = Assert.Single(server.Requests);
         Assert.Equal("application/json", request.Headers["Content-Type"]);
-        Assert.Equal("", request.Body);
+        Assert.Equal("", request.BodyText);
     }
 
     [Fact]
     public void ABodyTravelsAsJsonWithTheRecordKeysAndTheDecorationIsApplied()
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         var service = new TestRestService(server.BaseUrl + "/api") { Decorate = request => request.SetRequestHeader("X-Trace", "7") };
 
         Deliver<Project>(done => service.Call("projects", "POST", new Project { Oid = "p1", Name = "Grüße" }, done));
@@ -184,7 +184,7 @@ public sealed class RestServiceTests : RestTest
         Assert.Equal("POST", request.Method);
         Assert.Equal("application/json", request.Headers["Content-Type"]);
         Assert.Equal("7", request.Headers["X-Trace"]);
-        var sent = JsonMapper.FromJson<Project>(request.Body)!;
+        var sent = JsonMapper.FromJson<Project>(request.BodyText)!;
         Assert.Equal(("p1", "Grüße"), (sent.Oid, sent.Name));
     }
 
@@ -193,7 +193,7 @@ public sealed class RestServiceTests : RestTest
     [InlineData("GET", true)]
     public void ARequestThatCannotBePreparedIsReportedThroughTheCallback(string method, bool decorationFails)
     {
-        using var server = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         var service = new TestRestService(server.BaseUrl + "/api")
         {
             Decorate = _ => { if (decorationFails) throw new InvalidOperationException("The decoration failed."); },
@@ -210,7 +210,7 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void TheLogShowsRequestAndResponseWithTokensMasked()
     {
-        using var server = RawHttpServer.Answering(200, """{"data":[{"oid":"p1","token":"project-secret-81","publicToken":"public-secret-82"}]}""");
+        using var server = TestHttpServer.Answering(200, """{"data":[{"oid":"p1","token":"project-secret-81","publicToken":"public-secret-82"}]}""", TestHttpServer.JsonContent);
 
         var (projects, _) = Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
 
@@ -226,7 +226,7 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void TheInnerFormAlsoDeliversTheAnswersHeaders()
     {
-        using var server = RawHttpServer.Answering(404, "<html></html>", "text/html");
+        using var server = TestHttpServer.Answering(404, "<html></html>", ("Content-Type", "text/html"));
         var implementation = new TessilRestServiceImplementation(_ => { });
 
         var (headers, error) = Await<(IReadOnlyDictionary<string, string>?, RestError?)>(done =>
@@ -239,8 +239,8 @@ public sealed class RestServiceTests : RestTest
     [Fact]
     public void TheDefaultServiceReadsThePlatformAddressForEveryRequest()
     {
-        using var first = RawHttpServer.Answering(200, EmptyEnvelope);
-        using var second = RawHttpServer.Answering(200, EmptyEnvelope);
+        using var first = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
+        using var second = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         var service = TessilRestService.Instance;
         Assert.IsType<DefaultRestService>(service);
         try
@@ -256,7 +256,7 @@ public sealed class RestServiceTests : RestTest
             DefaultRestService.PlatformApiUrl = null;
         }
 
-        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(first.Requests).Target);
-        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(second.Requests).Target);
+        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(first.Requests).Path);
+        Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(second.Requests).Path);
     }
 }

@@ -154,7 +154,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     {
         Assert.True(Download(PlatformProject(Demo)));
         Smart.DataOriginPolicy = Policy.OfflineOnly;
-        var raw = new RawHttpServer(_ => null);
+        var raw = new TestHttpServer(_ => null);
         TessilRestService.Instance = new TestRestService(raw.BaseUrl + "/api");
 
         var (result, error) = Deliver<object>(done => smart(Smart, done));

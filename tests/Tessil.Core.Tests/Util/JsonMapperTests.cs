@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using Tessil.Core.Util;
 
-namespace Tessil.Core.Util;
+namespace Tessil.Core.Tests.Util;
 
 public class JsonMapperTests
 {
     [Fact]
-    public void Reads_members_by_their_exact_json_names_and_skips_unknown_keys()
+    public void ReadsMembersByTheirExactJsonNamesAndSkipsUnknownKeys()
     {
         var sample = JsonMapper.FromJson<Sample>(
             """{"Name":"wrong case","name":"n","video_url":"v","unknown":{"deep":[1,{"x":null}]},"size":3,"Derived":"d"}""")!;
@@ -20,7 +21,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void Reads_and_writes_private_fields_and_properties_marked_for_inclusion()
+    public void ReadsAndWritesPrivateFieldsAndPropertiesMarkedForInclusion()
     {
         var sample = JsonMapper.FromJson<Sample>("""{"tx":1.5,"loop":true,"foregroundColor":"#00FF00"}""")!;
 
@@ -34,7 +35,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void Writes_neither_ignored_nor_derived_members()
+    public void WritesNeitherIgnoredNorDerivedMembers()
     {
         var written = JsonNode.Parse(JsonMapper.ToJson(new Sample { Derived = "d" }))!.AsObject();
 
@@ -46,7 +47,7 @@ public class JsonMapperTests
     [Theory]
     [InlineData("{}")]
     [InlineData("""{"name":null,"size":null,"width":null,"tx":null,"loop":null,"foregroundColor":null,"shape":null,"main":null,"parts":null}""")]
-    public void Absent_and_null_members_keep_their_defaults(string json)
+    public void AbsentAndNullMembersKeepTheirDefaults(string json)
     {
         var sample = JsonMapper.FromJson<Sample>(json)!;
 
@@ -71,7 +72,7 @@ public class JsonMapperTests
     [InlineData("""{"params":null}""")]
     [InlineData("""{"content":{"name":"hall","anchors":[]},"template":{"k":[true,-0.0]}}""")]
     [InlineData("""{"content":[1,"two"]}""")]
-    public void Raw_tree_members_write_back_what_they_read(string json)
+    public void RawTreeMembersWriteBackWhatTheyRead(string json)
     {
         var holder = JsonMapper.FromJson<RawHolder>(json)!;
 
@@ -79,7 +80,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void A_raw_tree_keeps_a_json_null_apart_from_an_absent_key()
+    public void ARawTreeKeepsAJsonNullApartFromAnAbsentKey()
     {
         Assert.Equal(JsonValueKind.Null, JsonMapper.FromJson<RawHolder>("""{"params":null}""")!.Params.ValueKind);
         Assert.Equal(JsonValueKind.Undefined, JsonMapper.FromJson<RawHolder>("{}")!.Params.ValueKind);
@@ -90,7 +91,7 @@ public class JsonMapperTests
     [InlineData(1, Shape.Square)]
     [InlineData(5, (Shape)5)]
     [InlineData(-3, (Shape)(-3))]
-    public void Enumerations_travel_as_integers_named_or_not(int wire, Shape value)
+    public void EnumerationsTravelAsIntegersNamedOrNot(int wire, Shape value)
     {
         var json = $$"""{"oid":"p","shape":{{wire}},"weight":0}""";
 
@@ -102,7 +103,7 @@ public class JsonMapperTests
     [InlineData("""{"width":"1.5"}""", 1.5, 7, 0f)]
     [InlineData("""{"size":"42","tx":"-0.25"}""", 0, 42, -0.25f)]
     [InlineData("""{"width":"1e2","size":-1,"tx":"NaN"}""", 100, -1, float.NaN)]
-    public void Numbers_may_arrive_as_numeric_text(string json, double width, int size, float tx)
+    public void NumbersMayArriveAsNumericText(string json, double width, int size, float tx)
     {
         var sample = JsonMapper.FromJson<Sample>(json)!;
 
@@ -112,7 +113,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void Reads_nested_objects_and_lists()
+    public void ReadsNestedObjectsAndLists()
     {
         var sample = JsonMapper.FromJson<Sample>(
             """{"main":{"oid":"m","shape":0},"parts":[{"oid":"a","weight":"2"},{"oid":"b","shape":1}]}""")!;
@@ -139,7 +140,7 @@ public class JsonMapperTests
     [InlineData("""{"parts":{}}""", "$.parts")]
     [InlineData("""{"parts":[{"weight":[]}]}""", "$.parts[0].weight")]
     [InlineData("""[]""", "$")]
-    public void Text_that_is_not_json_or_does_not_fit_the_type_fails_naming_type_and_place(string json, string path)
+    public void TextThatIsNotJsonOrDoesNotFitTheTypeFailsNamingTypeAndPlace(string json, string path)
     {
         var error = Assert.Throws<JsonMapperException>(() => JsonMapper.FromJson<Sample>(json));
 
@@ -148,7 +149,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void Raw_object_member_refuses_another_kind_of_value()
+    public void RawObjectMemberRefusesAnotherKindOfValue()
     {
         var error = Assert.Throws<JsonMapperException>(() => JsonMapper.FromJson<RawHolder>("""{"template":[1]}"""));
 
@@ -156,7 +157,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void Writes_compact_invariant_text_without_null_members()
+    public void WritesCompactInvariantTextWithoutNullMembers()
     {
         var previous = CultureInfo.CurrentCulture;
         var commaDecimals = (CultureInfo)CultureInfo.InvariantCulture.Clone();
@@ -179,7 +180,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void A_written_record_reads_back_equal()
+    public void AWrittenRecordReadsBackEqual()
     {
         var original = JsonMapper.FromJson<Sample>(
             """
@@ -208,7 +209,7 @@ public class JsonMapperTests
     }
 
     [Fact]
-    public void The_json_null_text_reads_as_null()
+    public void TheJsonNullTextReadsAsNull()
     {
         Assert.Null(JsonMapper.FromJson<Sample>("null"));
         Assert.Equal("null", JsonMapper.ToJson(null));

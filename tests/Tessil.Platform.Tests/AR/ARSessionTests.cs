@@ -48,7 +48,7 @@ public sealed class ARSessionTests : LoopTest
     [InlineData("ar-phone", ARSessionState.Ready)]
     [InlineData("phone-no-ar", ARSessionState.Unsupported)]
     [InlineData("desktop-webcam", ARSessionState.Unsupported)]
-    public void The_availability_check_answers_from_the_device_in_the_next_frame(string profile, ARSessionState answer) =>
+    public void TheAvailabilityCheckAnswersFromTheDeviceInTheNextFrame(string profile, ARSessionState answer) =>
         WithDevice(DeviceProfiles.Get(profile), () =>
         {
             Assert.Equal(ARSessionState.None, ARSession.State);
@@ -64,7 +64,7 @@ public sealed class ARSessionTests : LoopTest
         });
 
     [Fact]
-    public void The_answer_arrives_even_when_the_check_is_stopped_and_belongs_to_one_running_app()
+    public void TheAnswerArrivesEvenWhenTheCheckIsStoppedAndBelongsToOneRunningApp()
     {
         _session.StartTask(ARSession.CheckAvailability()).Stop();
         Loop.Step(1 / 60f);
@@ -75,7 +75,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void An_enabled_session_opens_the_camera_initializes_and_tracks_and_only_then_gives_intrinsics()
+    public void AnEnabledSessionOpensTheCameraInitializesAndTracksAndOnlyThenGivesIntrinsics()
     {
         _session.Enabled = true;
         var states = new List<ARSessionState> { ARSession.State };
@@ -98,7 +98,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void Disabling_stops_the_session_and_reset_looks_for_tracking_again()
+    public void DisablingStopsTheSessionAndResetLooksForTrackingAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -117,7 +117,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_session_on_an_unsupported_device_never_runs() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
+    public void ASessionOnAnUnsupportedDeviceNeverRuns() => WithDevice(DeviceProfiles.PhoneNoAR, () =>
     {
         _session.Enabled = true;
 
@@ -126,7 +126,7 @@ public sealed class ARSessionTests : LoopTest
     });
 
     [Fact]
-    public void A_destroyed_subsystem_never_runs_again()
+    public void ADestroyedSubsystemNeverRunsAgain()
     {
         _session.Enabled = true;
         StatesOverFrames(8);
@@ -142,7 +142,7 @@ public sealed class ARSessionTests : LoopTest
     }
 
     [Fact]
-    public void A_component_gets_its_subsystem_when_created_and_runs_it_while_enabled()
+    public void AComponentGetsItsSubsystemWhenCreatedAndRunsItWhileEnabled()
     {
         var template = SceneNode.CreateTemplate("raycaster");
         var raycaster = template.AddBehaviour<ARRaycastManager>();

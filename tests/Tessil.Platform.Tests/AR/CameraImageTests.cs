@@ -38,7 +38,7 @@ public sealed class CameraImageTests : LoopTest
     /// </summary>
     [Theory]
     [MemberData(nameof(Views))]
-    public void The_poster_lies_in_the_image_where_the_intrinsics_project_it_within_a_pixel(
+    public void ThePosterLiesInTheImageWhereTheIntrinsicsProjectItWithinAPixel(
         int width, int height, ScreenOrientation orientation, float yaw, float pitch)
     {
         Loop.Screen.Orientation = orientation;
@@ -78,7 +78,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void The_intrinsics_scale_and_crop_with_the_image_size()
+    public void TheIntrinsicsScaleAndCropWithTheImageSize()
     {
         var native = SimulatedWorld.Current.ImageCamera();
         _rig.CameraManager.CpuImageResolution = new Size(1280, 720);
@@ -92,7 +92,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void A_scripted_path_gives_the_same_frames_every_time_even_with_noise_and_blur()
+    public void AScriptedPathGivesTheSameFramesEveryTimeEvenWithNoiseAndBlur()
     {
         var first = RecordFrames();
         Loop.Dispose();
@@ -109,7 +109,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void Noise_and_motion_blur_change_the_image_by_about_their_strength()
+    public void NoiseAndMotionBlurChangeTheImageByAboutTheirStrength()
     {
         _rig.Hold(TestRooms.FacingNorth(0, 0.6f), 0.1f);
         var sharp = Luminance();
@@ -133,7 +133,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void Images_are_shared_within_a_frame_released_after_use_and_limited_in_number()
+    public void ImagesAreSharedWithinAFrameReleasedAfterUseAndLimitedInNumber()
     {
         Assert.True(_rig.CameraManager.TryAcquireLatestCpuImage(out var a));
         Assert.True(_rig.CameraManager.TryAcquireLatestCpuImage(out var b));
@@ -160,7 +160,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void Conversions_give_the_colour_plane_as_RGB_mirrored_on_request_and_luminance_agrees_with_it()
+    public void ConversionsGiveTheColourPlaneAsRGBMirroredOnRequestAndLuminanceAgreesWithIt()
     {
         _rig.Hold(TestRooms.FacingNorth(0, 0.6f), 0.1f);
         Assert.True(_rig.CameraManager.TryAcquireLatestCpuImage(out var image));
@@ -183,7 +183,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void One_frame_event_comes_per_frame_while_the_session_tracks_and_none_otherwise()
+    public void OneFrameEventComesPerFrameWhileTheSessionTracksAndNoneOtherwise()
     {
         var frames = new List<ARCameraFrameEventArgs>();
         _rig.CameraManager.FrameReceived += frames.Add;
@@ -200,7 +200,7 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
-    public void The_session_camera_follows_the_phone_and_sees_what_the_screen_shows_of_the_image()
+    public void TheSessionCameraFollowsThePhoneAndSeesWhatTheScreenShowsOfTheImage()
     {
         Loop.Screen.Resize(540, 960);
         var pose = new Pose(new Vector3(0.5f, 1.2f, -0.3f), Rotations.FromEuler(20, 40, 0));

@@ -21,7 +21,7 @@ public sealed class CameraPathTests : LoopTest
     [InlineData(2f, 1f, 2f, 45f)]
     [InlineData(2.5f, 1.5f, 3f, 67.5f)]
     [InlineData(9f, 2f, 4f, 90f)]
-    public void Poses_between_keys_are_interpolated_and_the_ends_held(float time, float x, float z, float yaw)
+    public void PosesBetweenKeysAreInterpolatedAndTheEndsHeld(float time, float x, float z, float yaw)
     {
         var pose = Walk.Sample(time);
 
@@ -30,7 +30,7 @@ public sealed class CameraPathTests : LoopTest
     }
 
     [Fact]
-    public void A_looping_path_starts_over_and_the_phone_follows_a_path_in_game_time()
+    public void ALoopingPathStartsOverAndThePhoneFollowsAPathInGameTime()
     {
         var loop = new CameraPath(Walk.Keys, loop: true);
         GeometryAssert.Close(Walk.Sample(1.5f).Position, loop.Sample(3.5f).Position);
@@ -49,7 +49,7 @@ public sealed class CameraPathTests : LoopTest
     }
 
     [Fact]
-    public void A_path_file_gives_timed_poses_and_a_bad_one_names_the_field()
+    public void APathFileGivesTimedPosesAndABadOneNamesTheField()
     {
         using var directory = new TempDirectory();
         var good = directory.Combine("walk.json");

@@ -14,7 +14,7 @@ public sealed class EnvironmentFileTests : IDisposable
     [Theory]
     [InlineData(EnvironmentFile.LivingRoom, "Living room")]
     [InlineData(EnvironmentFile.Office, "Bare office")]
-    public void The_shipped_rooms_have_a_floor_four_walls_a_ceiling_a_table_and_the_demo_poster(string name, string title)
+    public void TheShippedRoomsHaveAFloorFourWallsACeilingATableAndTheDemoPoster(string name, string title)
     {
         var room = EnvironmentFile.Load(name);
 
@@ -33,7 +33,7 @@ public sealed class EnvironmentFileTests : IDisposable
     }
 
     [Fact]
-    public void A_room_of_its_own_is_read_with_pictures_and_cards_where_the_file_puts_them()
+    public void ARoomOfItsOwnIsReadWithPicturesAndCardsWhereTheFilePutsThem()
     {
         File.WriteAllBytes(_directory.Combine("dot.png"), Convert.FromBase64String(
             "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAIAAACQd1PeAAAADElEQVR4nGP4z8AAAAMBAQDJ/pLvAAAAAElFTkSuQmCC"));
@@ -79,7 +79,7 @@ public sealed class EnvironmentFileTests : IDisposable
     [InlineData(Walls + "\"boxes\": [ " + Box + ", " + Box + " ] }", "bad.json: boxes[1].name: \"b\" is used twice")]
     [InlineData(Walls + "\"boxes\": 3 }", "bad.json: boxes: expected a list")]
     [InlineData("{ \"name\": ", "bad.json: not JSON (line 1)")]
-    public void A_bad_file_fails_with_one_line_naming_the_file_and_the_field(string json, string message)
+    public void ABadFileFailsWithOneLineNamingTheFileAndTheField(string json, string message)
     {
         var error = Assert.Throws<EnvironmentException>(() => EnvironmentFile.Load(Write(json, "bad.json")));
 
@@ -88,7 +88,7 @@ public sealed class EnvironmentFileTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_is_named_in_the_message()
+    public void AMissingFileIsNamedInTheMessage()
     {
         var error = Assert.Throws<EnvironmentException>(() => EnvironmentFile.Load(_directory.Combine("gone.json")));
 

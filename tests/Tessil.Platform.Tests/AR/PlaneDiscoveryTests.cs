@@ -24,7 +24,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
         _rig.Planes.Trackables.FirstOrDefault(p => p.Alignment == alignment && (where?.Invoke(p) ?? true));
 
     [Fact]
-    public void A_plane_becomes_known_only_after_it_has_been_in_view_for_a_while()
+    public void APlaneBecomesKnownOnlyAfterItHasBeenInViewForAWhile()
     {
         _rig.Hold(TestRooms.LookingDown(0, -1), PlaneDiscovery.SecondsInViewToFind - 0.1f);
         Assert.Empty(_rig.Planes.Trackables);
@@ -48,7 +48,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void A_plane_hidden_behind_something_is_not_found()
+    public void APlaneHiddenBehindSomethingIsNotFound()
     {
         // Under the table, looking up: its top hides the ceiling, and its underside is no plane.
         _rig.Hold(new Pose(new Vector3(1.2f, 0.3f, -1.2f), Rotations.FromEuler(-90, 0, 0)), 1f);
@@ -59,7 +59,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void The_boundary_grows_with_what_the_camera_has_seen_and_each_growth_is_an_update()
+    public void TheBoundaryGrowsWithWhatTheCameraHasSeenAndEachGrowthIsAnUpdate()
     {
         _rig.Hold(TestRooms.LookingDown(-1, -1), 1f);
         var floor = Assert.Single(_rig.Planes.Trackables);
@@ -76,7 +76,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void Raycasts_hit_planes_within_their_polygon_only_unless_asked_for_more()
+    public void RaycastsHitPlanesWithinTheirPolygonOnlyUnlessAskedForMore()
     {
         _rig.Hold(TestRooms.LookingDown(-1, -1), 1f);
         var hits = new List<ARRaycastHit>();
@@ -103,7 +103,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void Hits_come_nearest_first()
+    public void HitsComeNearestFirst()
     {
         _rig.Hold(new Pose(new Vector3(1.2f, 1.5f, -0.6f), Rotations.FromEuler(60, 180, 0)), 1f);
         _rig.Hold(TestRooms.LookingDown(0.2f, -1.2f), 1f);
@@ -116,7 +116,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void A_reset_forgets_the_planes_reports_them_removed_and_finds_them_again_under_new_ids()
+    public void AResetForgetsThePlanesReportsThemRemovedAndFindsThemAgainUnderNewIds()
     {
         _rig.Hold(TestRooms.LookingDown(0, -1), 1f);
         var floor = Assert.Single(_rig.Planes.Trackables);
@@ -137,7 +137,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void A_plane_out_of_view_is_kept_with_limited_tracking_and_nothing_is_found_while_the_session_does_not_track()
+    public void APlaneOutOfViewIsKeptWithLimitedTrackingAndNothingIsFoundWhileTheSessionDoesNotTrack()
     {
         _rig.Hold(TestRooms.LookingDown(0, -1), 1f);
         var floor = Assert.Single(_rig.Planes.Trackables);
@@ -152,7 +152,7 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void Found_planes_are_shown_with_copies_of_the_plane_template()
+    public void FoundPlanesAreShownWithCopiesOfThePlaneTemplate()
     {
         var template = SceneNode.CreateTemplate("plane visual");
         _rig.Planes.PlaneTemplate = template;

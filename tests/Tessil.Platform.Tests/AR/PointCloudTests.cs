@@ -20,7 +20,7 @@ public sealed class PointCloudTests : LoopTest
     }
 
     [Fact]
-    public void Feature_points_lie_on_textured_surfaces_in_view_and_keep_their_identifiers()
+    public void FeaturePointsLieOnTexturedSurfacesInViewAndKeepTheirIdentifiers()
     {
         _rig.Hold(TestRooms.LookingDown(0, 0), 1 / 60f);
         var cloud = Assert.Single(_rig.PointClouds.Trackables);
@@ -45,7 +45,7 @@ public sealed class PointCloudTests : LoopTest
     }
 
     [Fact]
-    public void A_reset_removes_the_cloud_and_the_next_one_has_new_identifiers()
+    public void AResetRemovesTheCloudAndTheNextOneHasNewIdentifiers()
     {
         _rig.Hold(TestRooms.LookingDown(0, 0), 1 / 60f);
         var cloud = _rig.PointClouds.Trackables.Single();
@@ -63,7 +63,7 @@ public sealed class PointCloudTests : LoopTest
     }
 
     [Fact]
-    public void A_ray_passing_close_to_a_feature_point_hits_it()
+    public void ARayPassingCloseToAFeaturePointHitsIt()
     {
         _rig.Hold(TestRooms.LookingDown(0, 0), 1 / 60f);
         var point = _rig.PointClouds.Trackables.Single().Positions[0];

@@ -1,11 +1,13 @@
-namespace Tessil.Platform.Device;
+using Tessil.Platform.Device;
+
+namespace Tessil.Platform.Tests.Device;
 
 public class CompanionCameraTests
 {
     [Theory]
     [InlineData("ar-phone", 4.25f, 5.6f, 4.2f)]
     [InlineData("desktop-webcam", 3.67f, 4.8f, 3.6f)]
-    public void Every_device_has_the_companion_camera_class_with_its_lens(string profile, float focal, float width, float height)
+    public void EveryDeviceHasTheCompanionCameraClassWithItsLens(string profile, float focal, float width, float height)
     {
         var cameraClass = DeviceProfiles.Get(profile).FindPlatformClass("com.tessil.mobilesdk.PhysicalCamera")!;
 
@@ -13,7 +15,7 @@ public class CompanionCameraTests
     }
 
     [Fact]
-    public void A_call_needs_the_right_name_arguments_and_result_type()
+    public void ACallNeedsTheRightNameArgumentsAndResultType()
     {
         var cameraClass = DeviceProfiles.ArPhone.FindPlatformClass(PhysicalCameraProperties.ClassName)!;
 

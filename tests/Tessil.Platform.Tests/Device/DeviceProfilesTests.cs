@@ -1,4 +1,6 @@
-namespace Tessil.Platform.Device;
+using Tessil.Platform.Device;
+
+namespace Tessil.Platform.Tests.Device;
 
 public class DeviceProfilesTests
 {
@@ -8,7 +10,7 @@ public class DeviceProfilesTests
     [InlineData("phone-no-ar", true, true, true, true, false)]
     [InlineData("phone-no-gyro", true, false, true, true, true)]
     [InlineData("Desktop-Webcam", false, false, true, false, false)]
-    public void Profiles_are_found_by_name_in_any_letter_case(
+    public void ProfilesAreFoundByNameInAnyLetterCase(
         string name, bool hasOs, bool gyroscope, bool frontCamera, bool backCamera, bool arFramework)
     {
         var profile = DeviceProfiles.Get(name);
@@ -25,7 +27,7 @@ public class DeviceProfilesTests
     [InlineData("tablet")]
     [InlineData("")]
     [InlineData(" ar-phone")]
-    public void An_unknown_name_fails_listing_the_known_ones(string name)
+    public void AnUnknownNameFailsListingTheKnownOnes(string name)
     {
         var error = Assert.Throws<ArgumentException>(() => DeviceProfiles.Get(name));
 
@@ -34,7 +36,7 @@ public class DeviceProfilesTests
     }
 
     [Fact]
-    public void A_phone_exposes_its_build_version_class()
+    public void APhoneExposesItsBuildVersionClass()
     {
         var version = DeviceProfiles.ArPhone.FindPlatformClass("android.os.Build$VERSION")!;
 
@@ -53,13 +55,13 @@ public class DeviceProfilesTests
     [InlineData("desktop-webcam", "android.os.Build$VERSION")]
     [InlineData("ar-phone", "android.os.Build")]
     [InlineData("ar-phone", "android.os.build$version")]
-    public void A_class_the_device_lacks_is_not_found(string profile, string className)
+    public void AClassTheDeviceLacksIsNotFound(string profile, string className)
     {
         Assert.Null(DeviceProfiles.Get(profile).FindPlatformClass(className));
     }
 
     [Fact]
-    public void A_field_is_found_only_under_its_name_and_type()
+    public void AFieldIsFoundOnlyUnderItsNameAndType()
     {
         var version = DeviceProfiles.ArPhone.FindPlatformClass("android.os.Build$VERSION")!;
 

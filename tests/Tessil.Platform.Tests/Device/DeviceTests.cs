@@ -1,9 +1,11 @@
-namespace Tessil.Platform.Device;
+using Tessil.Platform.Device;
+
+namespace Tessil.Platform.Tests.Device;
 
 public class DeviceTests
 {
     [Fact]
-    public void The_current_device_is_the_ar_phone_until_another_profile_is_used()
+    public void TheCurrentDeviceIsTheArPhoneUntilAnotherProfileIsUsed()
     {
         Assert.Same(DeviceProfiles.ArPhone, CurrentDevice.Profile);
         try

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Tests.Engine;
 using Tessil.Tests.Shared;
 
-namespace Tessil.Platform.Device;
+namespace Tessil.Platform.Tests.Device;
 
 public sealed class GyroscopeTests : LoopTest
 {
@@ -21,23 +22,23 @@ public sealed class GyroscopeTests : LoopTest
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void The_attitude_turned_into_the_scene_is_the_phone_held_upright(float pitch, float yaw, float roll)
+    public void TheAttitudeTurnedIntoTheSceneIsThePhoneHeldUpright(float pitch, float yaw, float roll)
     {
         var rotation = Rotations.FromEuler(pitch, yaw, roll);
         SimulatedWorld.Current.Phone.PlaceAt(new Pose(new Vector3(0, 1.5f, 0), rotation));
-        Engine.Input.GyroEnabled = true;
+        Platform.Engine.Input.GyroEnabled = true;
 
-        Assert.True(Engine.Input.HasGyroscope);
-        GeometryAssert.Close(rotation, ToScene(Engine.Input.GyroAttitude), 1e-4f);
+        Assert.True(Platform.Engine.Input.HasGyroscope);
+        GeometryAssert.Close(rotation, ToScene(Platform.Engine.Input.GyroAttitude), 1e-4f);
     }
 
     [Fact]
-    public void Held_sideways_the_device_is_a_quarter_turn_from_the_screen_view()
+    public void HeldSidewaysTheDeviceIsAQuarterTurnFromTheScreenView()
     {
         Loop.Screen.Orientation = ScreenOrientation.LandscapeLeft;
-        Engine.Input.GyroEnabled = true;
+        Platform.Engine.Input.GyroEnabled = true;
 
-        var device = ToScene(Engine.Input.GyroAttitude);
+        var device = ToScene(Platform.Engine.Input.GyroAttitude);
 
         // The top of the phone points to the left of what the screen shows.
         var view = SimulatedWorld.Current.Phone.Pose;
@@ -45,17 +46,17 @@ public sealed class GyroscopeTests : LoopTest
     }
 
     [Fact]
-    public void The_attitude_reads_as_none_until_switched_on_and_never_without_a_gyroscope()
+    public void TheAttitudeReadsAsNoneUntilSwitchedOnAndNeverWithoutAGyroscope()
     {
         SimulatedWorld.Current.Phone.PlaceAt(new Pose(Vector3.Zero, Rotations.FromEuler(30, 0, 0)));
-        Assert.Equal(Quaternion.Identity, Engine.Input.GyroAttitude);
+        Assert.Equal(Quaternion.Identity, Platform.Engine.Input.GyroAttitude);
 
         CurrentDevice.Use(DeviceProfiles.PhoneNoGyro);
         try
         {
-            Engine.Input.GyroEnabled = true;
-            Assert.False(Engine.Input.HasGyroscope);
-            Assert.Equal(Quaternion.Identity, Engine.Input.GyroAttitude);
+            Platform.Engine.Input.GyroEnabled = true;
+            Assert.False(Platform.Engine.Input.HasGyroscope);
+            Assert.Equal(Quaternion.Identity, Platform.Engine.Input.GyroAttitude);
         }
         finally
         {

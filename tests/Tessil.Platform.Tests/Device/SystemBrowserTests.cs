@@ -1,8 +1,9 @@
 using System.Runtime.InteropServices;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Storage;
 
-namespace Tessil.Platform.Device;
+namespace Tessil.Platform.Tests.Device;
 
 public sealed class SystemBrowserTests : IDisposable
 {
@@ -26,7 +27,7 @@ public sealed class SystemBrowserTests : IDisposable
     [InlineData("HTTP://Example.com", "http://example.com/")]
     [InlineData(" mailto:info@example.com?subject=Hi there ", "mailto:info@example.com?subject=Hi%20there")]
     [InlineData("tel:+34-600-000-000", "tel:+34-600-000-000")]
-    public void Web_mail_and_phone_addresses_are_handed_on(string address, string handedOn)
+    public void WebMailAndPhoneAddressesAreHandedOn(string address, string handedOn)
     {
         Assert.True(SystemBrowser.OpenUrl(address));
 
@@ -43,7 +44,7 @@ public sealed class SystemBrowserTests : IDisposable
     [InlineData("www.example.com")]
     [InlineData("")]
     [InlineData(null)]
-    public void Other_addresses_are_refused_with_one_line(string? address)
+    public void OtherAddressesAreRefusedWithOneLine(string? address)
     {
         Assert.False(SystemBrowser.OpenUrl(address));
 
@@ -56,7 +57,7 @@ public sealed class SystemBrowserTests : IDisposable
     [Theory]
     [InlineData("Linux", "xdg-open")]
     [InlineData("OSX", "open")]
-    public void The_desktop_opener_gets_the_address_as_its_only_argument(string os, string opener)
+    public void TheDesktopOpenerGetsTheAddressAsItsOnlyArgument(string os, string opener)
     {
         var address = new Uri("https://example.com/a;b?c=$(touch x)&d=`id`");
 
@@ -69,7 +70,7 @@ public sealed class SystemBrowserTests : IDisposable
     }
 
     [Fact]
-    public void On_windows_the_shell_opens_the_address_itself()
+    public void OnWindowsTheShellOpensTheAddressItself()
     {
         var info = DesktopUrlLauncher.StartInfo(new Uri("https://example.com/"), OSPlatform.Windows);
 
@@ -79,7 +80,7 @@ public sealed class SystemBrowserTests : IDisposable
     }
 
     [Fact]
-    public void The_real_opener_runs_without_a_shell_and_a_failure_is_logged()
+    public void TheRealOpenerRunsWithoutAShellAndAFailureIsLogged()
     {
         if (!OperatingSystem.IsLinux())
             return;
@@ -105,7 +106,7 @@ public sealed class SystemBrowserTests : IDisposable
     }
 
     [Fact]
-    public void A_desktop_without_an_opener_logs_one_line()
+    public void ADesktopWithoutAnOpenerLogsOneLine()
     {
         if (!OperatingSystem.IsLinux())
             return;

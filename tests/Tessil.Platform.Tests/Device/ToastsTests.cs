@@ -7,7 +7,7 @@ namespace Tessil.Platform.Tests.Device;
 public sealed class ToastsTests : LoopTest
 {
     [Fact]
-    public void Toasts_show_one_after_the_other_for_their_length_of_real_time()
+    public void ToastsShowOneAfterTheOtherForTheirLengthOfRealTime()
     {
         Assert.Null(Toasts.Current);
         Toasts.Show("first");

@@ -3,7 +3,7 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.Tests.Engine;
 
-public class FrameTaskTests : LoopTest
+public class FrameTaskTests : HookTest
 {
     private readonly HookRecorder _host;
 

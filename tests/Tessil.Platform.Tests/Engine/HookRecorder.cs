@@ -37,30 +37,3 @@ public class HookRecorder : Behaviour
         Journal.Add($"{Label}:{what}:step2");
     }
 }
-
-/// <summary>A fresh loop and an empty journal per test.</summary>
-public abstract class LoopTest : IDisposable
-{
-    protected LoopTest()
-    {
-        HookRecorder.Journal.Clear();
-        Loop = new FrameLoop();
-    }
-
-    protected FrameLoop Loop { get; }
-
-    protected static List<string> Journal => HookRecorder.Journal;
-
-    protected static HookRecorder AddRecorder(SceneNode node, string label)
-    {
-        var recorder = node.AddBehaviour<HookRecorder>();
-        recorder.Label = label;
-        return recorder;
-    }
-
-    public void Dispose()
-    {
-        Loop.Dispose();
-        GC.SuppressFinalize(this);
-    }
-}

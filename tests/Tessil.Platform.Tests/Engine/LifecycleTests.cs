@@ -2,7 +2,7 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.Tests.Engine;
 
-public class LifecycleTests : LoopTest
+public class LifecycleTests : HookTest
 {
     [Fact]
     public void HooksRunInOrderAcrossFramesAndDestruction()

@@ -18,7 +18,8 @@ public class LogTests
     public void EverySinkReceivesTheMaskedLine()
     {
         var memory = new MemoryLogSink();
-        var path = Path.Combine(Path.GetTempPath(), $"log-{Guid.NewGuid():N}.txt");
+        using var directory = new TempDirectory();
+        var path = directory.Combine("log.txt");
         var file = new FileLogSink(path);
         Log.AddSink(memory);
         Log.AddSink(file);
@@ -34,7 +35,6 @@ public class LogTests
         }
         Assert.Equal(["Sending request: http://h/p?token=***"], memory.Messages(LogLevel.Warning));
         var text = File.ReadAllText(path);
-        File.Delete(path);
         Assert.Contains("[Warning] Sending request: http://h/p?token=***", text);
         Assert.DoesNotContain("s3cret", text);
     }

@@ -3,7 +3,7 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.Tests.Engine;
 
-public class NodeCopyTests : LoopTest
+public class NodeCopyTests : HookTest
 {
     [Fact]
     public void CopyRemapsReferencesInsideTheTreeAndSharesTheRest()

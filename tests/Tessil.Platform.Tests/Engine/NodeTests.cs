@@ -3,7 +3,7 @@ using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.Tests.Engine;
 
-public class NodeTests : LoopTest
+public class NodeTests : HookTest
 {
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

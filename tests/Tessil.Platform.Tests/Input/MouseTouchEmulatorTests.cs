@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Platform.Input;
+namespace Tessil.Platform.Tests.Input;
 
 public class MouseTouchEmulatorTests
 {

@@ -1,4 +1,6 @@
-namespace Tessil.Platform.Storage;
+using Tessil.Platform.Storage;
+
+namespace Tessil.Platform.Tests.Storage;
 
 public sealed class DataPathsTests : IDisposable
 {
@@ -20,7 +22,7 @@ public sealed class DataPathsTests : IDisposable
     }
 
     [Fact]
-    public void The_override_wins_over_the_variable_and_the_directory_is_created_on_first_use()
+    public void TheOverrideWinsOverTheVariableAndTheDirectoryIsCreatedOnFirstUse()
     {
         var fromVariable = _directory.Combine("variable");
         var overridden = _directory.Combine("override", "nested");
@@ -39,7 +41,7 @@ public sealed class DataPathsTests : IDisposable
     }
 
     [LinuxFact]
-    public void On_linux_the_data_home_holds_company_and_app_folders()
+    public void OnLinuxTheDataHomeHoldsCompanyAndAppFolders()
     {
         var dataHome = _directory.Combine("xdg");
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", dataHome);
@@ -54,7 +56,7 @@ public sealed class DataPathsTests : IDisposable
     [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/data")]
-    public void On_linux_without_a_usable_data_home_the_local_share_folder_is_used(string? dataHome)
+    public void OnLinuxWithoutAUsableDataHomeTheLocalShareFolderIsUsed(string? dataHome)
     {
         var home = _directory.Combine("home");
         Environment.SetEnvironmentVariable("HOME", home);
@@ -64,7 +66,7 @@ public sealed class DataPathsTests : IDisposable
     }
 
     [Fact]
-    public void The_packaged_directory_is_data_beside_the_executable_unless_overridden()
+    public void ThePackagedDirectoryIsDataBesideTheExecutableUnlessOverridden()
     {
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "data"), DataPaths.Packaged);
 
@@ -80,7 +82,7 @@ public sealed class DataPathsTests : IDisposable
     [InlineData("a/b")]
     [InlineData("a\\b")]
     [InlineData("a\0b")]
-    public void Unsafe_names_are_rejected_and_leave_the_names_unchanged(string name)
+    public void UnsafeNamesAreRejectedAndLeaveTheNamesUnchanged(string name)
     {
         Assert.Throws<ArgumentException>(() => DataPaths.Configure(name, "Viewer"));
         Assert.Throws<ArgumentException>(() => DataPaths.Configure("Tessil", name));

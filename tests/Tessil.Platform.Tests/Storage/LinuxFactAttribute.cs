@@ -1,4 +1,6 @@
-namespace Tessil.Platform.Storage;
+using Tessil.Platform.Storage;
+
+namespace Tessil.Platform.Tests.Storage;
 
 /// <summary>A test of Linux conventions, skipped elsewhere.</summary>
 internal sealed class LinuxFactAttribute : FactAttribute

@@ -1,4 +1,6 @@
-namespace Tessil.Platform.Storage;
+using Tessil.Platform.Storage;
+
+namespace Tessil.Platform.Tests.Storage;
 
 /// <summary>A table of Linux convention cases, skipped elsewhere.</summary>
 internal sealed class LinuxTheoryAttribute : TheoryAttribute

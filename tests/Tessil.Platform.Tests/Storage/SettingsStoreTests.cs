@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Storage;
 
-namespace Tessil.Platform.Storage;
+namespace Tessil.Platform.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_round_trip_through_the_file_with_their_types()
+    public void ValuesRoundTripThroughTheFileWithTheirTypes()
     {
         var store = new SettingsStore(SettingsPath);
         store.SetInt("BufferSize", 12);
@@ -57,7 +58,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void Floats_round_trip_bit_for_bit(float value)
+    public void FloatsRoundTripBitForBit(float value)
     {
         var store = new SettingsStore(SettingsPath);
         store.SetFloat("f", value);
@@ -68,7 +69,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_holds_one_typed_value_and_other_types_read_as_the_default()
+    public void AKeyHoldsOneTypedValueAndOtherTypesReadAsTheDefault()
     {
         var store = new SettingsStore(SettingsPath);
         store.SetInt("k", 5);
@@ -86,7 +87,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_keys_and_unsaved_changes()
+    public void DeletingKeysAndUnsavedChanges()
     {
         var store = new SettingsStore(SettingsPath);
         store.SetInt("a", 1);
@@ -106,7 +107,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_crash_between_writing_and_replacing_keeps_the_old_file()
+    public void ACrashBetweenWritingAndReplacingKeepsTheOldFile()
     {
         var store = new SettingsStore(SettingsPath);
         store.SetInt("n", 1);
@@ -152,7 +153,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("""{ "version": 1, "values": { "a": { "type": "bool", "value": true } } }""")]
     // Written as Latin-1, so the character becomes a byte that is not valid UTF-8.
     [InlineData("{ \"version\": 1, \"values\": { \"a\": { \"type\": \"string\", \"value\": \"\u00ff\" } } }")]
-    public void A_damaged_file_is_set_aside_with_a_warning_and_the_store_starts_empty(string content)
+    public void ADamagedFileIsSetAsideWithAWarningAndTheStoreStartsEmpty(string content)
     {
         var bytes = Encoding.Latin1.GetBytes(content);
         File.WriteAllBytes(SettingsPath, bytes);
@@ -173,7 +174,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failed_save_is_logged_and_the_values_stay_in_memory()
+    public void AFailedSaveIsLoggedAndTheValuesStayInMemory()
     {
         // A file where the folder should be fails even for a user who may write anywhere.
         File.WriteAllText(_directory.Combine("blocked"), "");
@@ -188,7 +189,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void The_shared_store_can_be_replaced_and_opens_in_the_persistent_directory()
+    public void TheSharedStoreCanBeReplacedAndOpensInThePersistentDirectory()
     {
         var previous = SettingsStore.UseShared(null);
         DataPaths.OverridePersistent(_directory.Combine("data"));

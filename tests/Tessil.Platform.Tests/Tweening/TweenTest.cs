@@ -6,7 +6,7 @@ namespace Tessil.Platform.Tests.Tweening;
 /// <summary>A running loop with one node to tween, stepped in quarter seconds so that sums stay exact.</summary>
 public abstract class TweenTest : LoopTest
 {
-    protected const float Frame = 0.25f;
+    protected const float TweenFrame = 0.25f;
 
     protected TweenTest() => Node = new SceneNode("tweened");
 
@@ -14,5 +14,5 @@ public abstract class TweenTest : LoopTest
 
     protected float X => Node.LocalPosition.X;
 
-    protected void Play(float seconds) => Loop.RunFor(seconds, Frame);
+    protected void Play(float seconds) => Loop.RunFor(seconds, TweenFrame);
 }

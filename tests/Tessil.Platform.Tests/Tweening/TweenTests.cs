@@ -74,9 +74,9 @@ public class TweenTests : TweenTest
         Tween.Fade(() => 0, _ => { }, 1, 1);
         maker.Make = () => Node.TweenLocalMoveX(10, 1);
 
-        Loop.Step(Frame);
+        Loop.Step(TweenFrame);
         Assert.Equal(0, X);
-        Loop.Step(Frame);
+        Loop.Step(TweenFrame);
         Assert.Equal(2.5f, X);
     }
 
@@ -88,8 +88,8 @@ public class TweenTests : TweenTest
         Node.TweenLocalMoveX(7, 0).OnComplete(() => completions++);
 
         Assert.Equal(0, X);
-        Loop.Step(Frame);
-        Loop.Step(Frame);
+        Loop.Step(TweenFrame);
+        Loop.Step(TweenFrame);
 
         Assert.Equal(7, X);
         Assert.Equal(1, completions);
@@ -103,10 +103,10 @@ public class TweenTests : TweenTest
         var realTimed = Node.TweenLocalMoveX(10, 1).SetRealTime();
 
         for (var i = 0; i < 2; i++)
-            Loop.Step(Frame);
+            Loop.Step(TweenFrame);
         Assert.Equal(5, X);
         for (var i = 0; i < 2; i++)
-            Loop.Step(Frame);
+            Loop.Step(TweenFrame);
 
         Assert.Equal(10, X);
         Assert.True(realTimed.IsComplete);

@@ -33,12 +33,7 @@ public class DrawListTests : WidgetTest
     [Fact]
     public void ItemsCarryTheirColourTextureAndClip()
     {
-        var canvas = NewCanvas();
-        Loop.Screen.Resize(540, 960);
-        var scaler = canvas.Node.AddBehaviour<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        var view = NewNode(canvas.Node, "view", 0, 0, 1080, 1920);
-        view.AddBehaviour<CanvasGroup>().Alpha = 0.5f;
+        var (canvas, view) = NewHalfOpaqueViewOnAHalfSizeScreen();
         view.AddBehaviour<RectMask>();
         var mask = NewNode(view, "mask", 100, 100, 200, 200);
         mask.AddBehaviour<RectMask>();

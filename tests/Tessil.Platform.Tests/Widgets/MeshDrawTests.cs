@@ -11,12 +11,7 @@ public class MeshDrawTests : WidgetTest
     [Fact]
     public void AMeshItemCarriesTheTrianglesMappedLikeTheGraphicWithItsColourAndClip()
     {
-        var canvas = NewCanvas();
-        Loop.Screen.Resize(540, 960);
-        var scaler = canvas.Node.AddBehaviour<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        var view = NewNode(canvas.Node, "view", 0, 0, 1080, 1920);
-        view.AddBehaviour<CanvasGroup>().Alpha = 0.5f;
+        var (canvas, view) = NewHalfOpaqueViewOnAHalfSizeScreen();
         NewNode(view, "mask", 0, 0, 300, 300).AddBehaviour<RectMask>();
         var fan = NewNode(view.FindChild("mask")!, "fan", 100, 200, 50, 50).AddBehaviour<Fan>();
         fan.Color = Color.Green;

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 using Tessil.Platform.Widgets;
-using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Pointer;
 
 namespace Tessil.Platform.Tests.Widgets;
@@ -13,8 +10,6 @@ namespace Tessil.Platform.Tests.Widgets;
 /// </summary>
 public abstract class WidgetTest : LoopTest
 {
-    protected const float Frame = 1 / 60f;
-
     protected WidgetTest()
     {
         PointerRecorder.Events.Clear();
@@ -22,35 +17,20 @@ public abstract class WidgetTest : LoopTest
         Router = new SceneNode("router").AddBehaviour<PointerRouter>();
     }
 
-    internal ScriptedTouches Touches { get; } = new();
+    internal ScriptedInput Touches { get; } = new();
 
     protected PointerRouter Router { get; }
 
-    protected static Canvas NewCanvas(string name = "canvas", int sortingOrder = 0)
+    /// <summary>A canvas scaled to a screen of half the reference size, holding a full-size view at half opacity.</summary>
+    protected (Canvas Canvas, SceneNode View) NewHalfOpaqueViewOnAHalfSizeScreen()
     {
-        var node = new SceneNode(name);
-        var canvas = node.AddBehaviour<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        node.AddBehaviour<GraphicRaycaster>();
-        return canvas;
+        var canvas = NewCanvas();
+        Loop.Screen.Resize(540, 960);
+        canvas.Node.AddBehaviour<CanvasScaler>().ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        var view = NewNode(canvas.Node, "view", 0, 0, 1080, 1920);
+        view.AddBehaviour<CanvasGroup>().Alpha = 0.5f;
+        return (canvas, view);
     }
-
-    /// <summary>A widget node whose rectangle is (x, y, width, height) in its parent, measured from the parent's lower-left corner.</summary>
-    protected static SceneNode NewNode(SceneNode parent, string name, float x, float y, float width, float height)
-    {
-        var node = new SceneNode(name, parent);
-        var layout = RectLayout.Of(node);
-        layout.AnchorMin = Vector2.Zero;
-        layout.AnchorMax = Vector2.Zero;
-        layout.Pivot = Vector2.Zero;
-        layout.AnchoredPosition = new Vector2(x, y);
-        layout.SizeDelta = new Vector2(width, height);
-        return node;
-    }
-
-    protected static T NewWidget<T>(SceneNode parent, string name, float x, float y, float width, float height)
-        where T : Behaviour, new() =>
-        NewNode(parent, name, x, y, width, height).AddBehaviour<T>();
 
     protected void Tap(float x, float y, int finger = 0)
     {

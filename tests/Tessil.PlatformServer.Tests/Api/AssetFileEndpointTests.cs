@@ -2,22 +2,22 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
-using Tessil.Platform.Storage;
+using Tessil.PlatformServer.Api;
 
-namespace Tessil.PlatformServer.Api;
+namespace Tessil.PlatformServer.Tests.Api;
 
-public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+public sealed class AssetFileEndpointTests(PlatformServerFixture fixture) : IClassFixture<PlatformServerFixture>
 {
     private const string HandMade = "hand-made";
 
-    private ServerUnderTest Server => fixture.Server;
+    private TestPlatformServer Server => fixture.Server;
 
     [Theory]
     [InlineData("assets/badge-image/badge.png?containerType=0&containerOid=poster", "badge-image/badge.png", "image/png")]
     [InlineData("assets/welcome-audio/welcome%20chime.ogg?containerType=0&containerOid=floor", "welcome-audio/welcome chime.ogg", "audio/ogg")]
     [InlineData("assets/studio-cubemap/studio.jpg", "studio-cubemap/studio.jpg", "image/jpeg")]
     [InlineData("assets/intro-video/converted/video.mp4?containerType=0&containerOid=poster", "intro-video/intro.mp4", "video/mp4")]
-    public async Task Asset_files_are_served_whole_with_their_content_type(string path, string file, string contentType)
+    public async Task AssetFilesAreServedWholeWithTheirContentType(string path, string file, string contentType)
     {
         using var response = await Server.Client.GetAsync($"api/{path}{(path.Contains('?') ? '&' : '?')}token={Server.DemoToken}");
 
@@ -30,7 +30,7 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     [InlineData(100L, 199L)]
     [InlineData(30000L, null)]
     [InlineData(null, 64L)]
-    public async Task A_video_answers_a_range_request_with_206_and_exactly_those_bytes(long? from, long? to)
+    public async Task AVideoAnswersARangeRequestWith206AndExactlyThoseBytes(long? from, long? to)
     {
         var video = await File.ReadAllBytesAsync(DemoAsset("intro-video/intro.mp4"));
         using var request = new HttpRequestMessage(HttpMethod.Get, $"api/assets/intro-video/converted/video.mp4?token={Server.DemoToken}");
@@ -46,7 +46,7 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     }
 
     [Fact]
-    public async Task A_glb_model_is_converted_to_a_zip_holding_it_as_scene_glb()
+    public async Task AGlbModelIsConvertedToAZipHoldingItAsSceneGlb()
     {
         using var response = await Server.Client.GetAsync($"api/assets/box-model/converted?token={Server.DemoToken}&containerType=0&containerOid=poster");
 
@@ -58,11 +58,11 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     }
 
     [Fact]
-    public async Task A_gltf_model_is_wrapped_into_scene_glb_with_the_files_it_names_beside_it()
+    public async Task AGltfModelIsWrappedIntoSceneGlbWithTheFilesItNamesBesideIt()
     {
         const string gltf = """{"asset":{"version":"2.0"},"buffers":[{"uri":"box%20data.bin","byteLength":4},{"uri":"data:application/octet-stream;base64,AAAA","byteLength":3}],"images":[{"uri":"textures/skin.png"},{"uri":"box%20data.bin"}]}""";
         using var folder = HandMadeProject(("model.gltf", gltf), ("box data.bin", "BIN!"), ("textures/skin.png", "PNG!"), ("unused.txt", "not named"));
-        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        await using var server = await TestPlatformServer.StartAsync(folder.Path);
 
         using var response = await server.Client.GetAsync($"api/assets/model/converted?token={HandMadeToken(server)}");
 
@@ -85,11 +85,11 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     [InlineData("/etc/hostname", "The glTF file of asset 'model' refers to '/etc/hostname', which is not a file in the asset's folder.")]
     [InlineData("https://example.com/box.bin", "The glTF file of asset 'model' refers to 'https://example.com/box.bin', which is not a file in the asset's folder.")]
     [InlineData("missing.bin", "The glTF file of asset 'model' refers to 'missing.bin', which does not exist.")]
-    public async Task A_gltf_model_naming_a_file_it_cannot_serve_answers_500_naming_it(string uri, string message)
+    public async Task AGltfModelNamingAFileItCannotServeAnswers500NamingIt(string uri, string message)
     {
         using var folder = HandMadeProject(("model.gltf", $$"""{"asset":{"version":"2.0"},"buffers":[{"uri":"{{uri}}","byteLength":4}]}"""));
         await File.WriteAllTextAsync(folder.Combine(HandMade, "assets", "outside.bin"), "SECRET");
-        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        await using var server = await TestPlatformServer.StartAsync(folder.Path);
 
         var (status, envelope) = await server.GetAsync($"assets/model/converted?token={HandMadeToken(server)}");
 
@@ -106,7 +106,7 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     [InlineData("assets/..%2Fdemo-project/badge.png", HttpStatusCode.NotFound)]
     [InlineData("assets/badge-image/..%2F..%2Fproject.json", HttpStatusCode.NotFound)]
     [InlineData("assets/badge-image/%2E%2E", HttpStatusCode.NotFound)]
-    public async Task Files_that_are_not_the_assets_own_are_refused_with_an_envelope(string path, HttpStatusCode expected)
+    public async Task FilesThatAreNotTheAssetsOwnAreRefusedWithAnEnvelope(string path, HttpStatusCode expected)
     {
         var (status, envelope) = await Server.GetAsync($"{path}?token={Server.DemoToken}");
 
@@ -119,7 +119,7 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     [InlineData("assets/badge-image/badge.png")]
     [InlineData("assets/box-model/converted")]
     [InlineData("assets/intro-video/converted/video.mp4")]
-    public async Task Files_need_a_token_that_opens_their_project(string path)
+    public async Task FilesNeedATokenThatOpensTheirProject(string path)
     {
         var otherToken = Server.Host.Tokens.Issue(7, ["other-project"], TimeSpan.FromHours(1));
 
@@ -128,9 +128,9 @@ public sealed class AssetFileEndpointTests(DemoServerFixture fixture) : IClassFi
     }
 
     private static string DemoAsset(string file) =>
-        Path.Combine(ServerUnderTest.SamplesDirectory, ServerUnderTest.DemoProject, "assets", file);
+        Path.Combine(RepositoryRoot.Samples, TestPlatformServer.DemoProject, "assets", file);
 
-    private static string HandMadeToken(ServerUnderTest server) => server.Host.Tokens.Issue(1, [HandMade], TimeSpan.FromHours(1));
+    private static string HandMadeToken(TestPlatformServer server) => server.Host.Tokens.Issue(1, [HandMade], TimeSpan.FromHours(1));
 
     /// <summary>A project with one 3D model asset "model" whose folder holds the given files.</summary>
     private static TempDirectory HandMadeProject(params (string Name, string Content)[] files)

@@ -1,14 +1,15 @@
 using System.Net;
 using System.Text.Json.Nodes;
+using Tessil.PlatformServer.Api;
 
-namespace Tessil.PlatformServer.Api;
+namespace Tessil.PlatformServer.Tests.Api;
 
-public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture<PlatformServerFixture>
 {
-    private ServerUnderTest Server => fixture.Server;
+    private TestPlatformServer Server => fixture.Server;
 
     [Fact]
-    public async Task Projects_lists_the_granted_project_in_the_envelope_with_flags_and_marker_date_filled()
+    public async Task ProjectsListsTheGrantedProjectInTheEnvelopeWithFlagsAndMarkerDateFilled()
     {
         var (status, envelope) = await Server.GetAsync($"projects?token={Server.DemoToken}");
 
@@ -16,7 +17,7 @@ public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<Dem
         Assert.Equal("OK", envelope["status"]!.GetValue<string>());
         Assert.Empty(envelope["messages"]!.AsArray());
         var project = Assert.Single(envelope["data"]!.AsArray())!.AsObject();
-        Assert.Equal(ServerUnderTest.DemoProject, project["oid"]!.GetValue<string>());
+        Assert.Equal(TestPlatformServer.DemoProject, project["oid"]!.GetValue<string>());
         Assert.True(project["hasMarkers"]!.GetValue<bool>());
         Assert.True(project["hasSurfaces"]!.GetValue<bool>());
         Assert.False(project["hasSpaces"]!.GetValue<bool>());
@@ -25,9 +26,9 @@ public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<Dem
     }
 
     [Fact]
-    public async Task Targets_carry_their_full_content_with_references_replaced_by_records()
+    public async Task TargetsCarryTheirFullContentWithReferencesReplacedByRecords()
     {
-        var (status, envelope) = await Server.GetAsync($"targets?projectOid={ServerUnderTest.DemoProject}&token={Server.DemoToken}");
+        var (status, envelope) = await Server.GetAsync($"targets?projectOid={TestPlatformServer.DemoProject}&token={Server.DemoToken}");
 
         Assert.Equal(HttpStatusCode.OK, status);
         var targets = envelope["data"]!.AsArray().Select(target => target!.AsObject()).ToList();
@@ -51,7 +52,7 @@ public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<Dem
     [InlineData("targets/poster/elements/box/datasheet", "[box-info]")]
     [InlineData("targets/floor/elements/stand/datasheet", "[]")]
     [InlineData("users/datasheets", "[box-info]")]
-    public async Task Lookups_answer_the_record_or_list_asked_for(string path, string expected)
+    public async Task LookupsAnswerTheRecordOrListAskedFor(string path, string expected)
     {
         var (status, envelope) = await Server.GetAsync($"{path}?token={Server.DemoToken}");
 
@@ -64,13 +65,13 @@ public sealed class EndpointTests(DemoServerFixture fixture) : IClassFixture<Dem
     }
 
     [Fact]
-    public async Task Marker_file_is_served_as_application_otf()
+    public async Task MarkerFileIsServedAsApplicationOtf()
     {
-        using var response = await Server.Client.GetAsync($"api/projects/{ServerUnderTest.DemoProject}/targets/otf?token={Server.DemoToken}");
+        using var response = await Server.Client.GetAsync($"api/projects/{TestPlatformServer.DemoProject}/targets/otf?token={Server.DemoToken}");
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/otf", response.Content.Headers.GetValues("Content-Type").Single());
-        var expected = await File.ReadAllBytesAsync(Path.Combine(ServerUnderTest.SamplesDirectory, ServerUnderTest.DemoProject, "markers.otf"));
+        var expected = await File.ReadAllBytesAsync(Path.Combine(RepositoryRoot.Samples, TestPlatformServer.DemoProject, "markers.otf"));
         Assert.Equal(expected, await response.Content.ReadAsByteArrayAsync());
     }
 }

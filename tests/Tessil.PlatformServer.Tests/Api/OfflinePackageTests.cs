@@ -2,19 +2,19 @@ using System.CommandLine;
 using System.IO.Compression;
 using System.Net;
 using System.Text.Json.Nodes;
-using Tessil.Platform.Storage;
+using Tessil.PlatformServer.Api;
 using Tessil.PlatformServer.Cli;
 
-namespace Tessil.PlatformServer.Api;
+namespace Tessil.PlatformServer.Tests.Api;
 
-public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+public sealed class OfflinePackageTests(PlatformServerFixture fixture) : IClassFixture<PlatformServerFixture>
 {
-    private const string Demo = ServerUnderTest.DemoProject;
+    private const string Demo = TestPlatformServer.DemoProject;
 
-    private ServerUnderTest Server => fixture.Server;
+    private TestPlatformServer Server => fixture.Server;
 
     [Fact]
-    public async Task The_package_holds_the_project_with_its_targets_the_assets_in_cache_layout_and_the_marker_file()
+    public async Task ThePackageHoldsTheProjectWithItsTargetsTheAssetsInCacheLayoutAndTheMarkerFile()
     {
         var package = await DownloadAsync(Server, Demo, Server.DemoToken);
 
@@ -23,7 +23,7 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
              "assets/poster-image/poster.png", "assets/spinner-model/scene.glb", "assets/studio-cubemap/studio.jpg", "assets/welcome-audio/welcome chime.ogg",
              $"{Demo}/project.json", $"otf/{Demo}.otf"],
             package.Keys.Order(StringComparer.Ordinal));
-        var samples = Path.Combine(ServerUnderTest.SamplesDirectory, Demo);
+        var samples = Path.Combine(RepositoryRoot.Samples, Demo);
         Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "assets", "box-model", "Box.glb")), package["assets/box-model/scene.glb"]);
         Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "markers.otf")), package[$"otf/{Demo}.otf"]);
 
@@ -41,12 +41,12 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
     }
 
     [Fact]
-    public async Task Pack_writes_the_same_archive_as_the_endpoint_serves()
+    public async Task PackWritesTheSameArchiveAsTheEndpointServes()
     {
         using var folder = new TempDirectory();
         var file = folder.Combine("out", "demo.zip");
 
-        var (code, output, error) = await PackAsync(["pack", ServerUnderTest.SamplesDirectory, "--project", Demo, "-o", file]);
+        var (code, output, error) = await PackAsync(["pack", RepositoryRoot.Samples, "--project", Demo, "-o", file]);
         var served = await DownloadAsync(Server, Demo, Server.DemoToken);
 
         Assert.True(code == 0, error);
@@ -61,7 +61,7 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
     [InlineData("other-project", HttpStatusCode.Forbidden, "This access token does not open the project 'other-project'.")]
     [InlineData("missing", HttpStatusCode.NotFound, "There is no project 'missing'.")]
     [InlineData("a.b", HttpStatusCode.NotFound, "The project oid is not valid.")]
-    public async Task A_refused_download_answers_in_the_envelope(string projectOid, HttpStatusCode status, string message)
+    public async Task ARefusedDownloadAnswersInTheEnvelope(string projectOid, HttpStatusCode status, string message)
     {
         var token = projectOid == "none" ? "" : Server.Host.Tokens.Issue(42, [Demo, "missing"], TimeSpan.FromMinutes(5));
 
@@ -72,13 +72,13 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
     }
 
     [Fact]
-    public async Task An_asset_without_its_file_fails_both_with_a_message_naming_it_and_pack_leaves_no_file()
+    public async Task AnAssetWithoutItsFileFailsBothWithAMessageNamingItAndPackLeavesNoFile()
     {
         using var folder = new TempDirectory();
         Directory.CreateDirectory(folder.Combine("hand-made", "assets", "logo"));
         await File.WriteAllTextAsync(folder.Combine("hand-made", "project.json"), """{ "name": "Hand made" }""");
         await File.WriteAllTextAsync(folder.Combine("hand-made", "assets", "logo", "asset.json"), """{ "filename": "logo.png", "type": 0 }""");
-        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        await using var server = await TestPlatformServer.StartAsync(folder.Path);
         var token = server.Host.Tokens.Issue(1, ["hand-made"], TimeSpan.FromMinutes(5));
         const string message = "Asset 'logo' of project 'hand-made' names the file 'logo.png', which does not exist beside its asset.json.";
 
@@ -96,10 +96,10 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
     [InlineData("no-such-folder", Demo, "does not exist")]
     [InlineData("", "missing", "There is no project 'missing'")]
     [InlineData("", "../demo-project", "is not a valid project oid")]
-    public async Task Pack_refuses_what_it_cannot_pack(string directory, string projectOid, string message)
+    public async Task PackRefusesWhatItCannotPack(string directory, string projectOid, string message)
     {
         using var folder = new TempDirectory();
-        var content = directory == "" ? ServerUnderTest.SamplesDirectory : folder.Combine(directory);
+        var content = directory == "" ? RepositoryRoot.Samples : folder.Combine(directory);
 
         var (code, _, error) = await PackAsync(["pack", content, "--project", projectOid, "-o", folder.Combine("out.zip")]);
 
@@ -108,7 +108,7 @@ public sealed class OfflinePackageTests(DemoServerFixture fixture) : IClassFixtu
         Assert.False(File.Exists(folder.Combine("out.zip")));
     }
 
-    private static async Task<Dictionary<string, byte[]>> DownloadAsync(ServerUnderTest server, string projectOid, string token)
+    private static async Task<Dictionary<string, byte[]>> DownloadAsync(TestPlatformServer server, string projectOid, string token)
     {
         using var response = await server.Client.GetAsync($"api/projects/{projectOid}/download?token={token}");
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);

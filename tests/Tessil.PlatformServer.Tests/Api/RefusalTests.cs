@@ -1,17 +1,18 @@
 using System.Net;
 using System.Text;
 using Microsoft.IdentityModel.Tokens;
+using Tessil.PlatformServer.Api;
 using Tessil.PlatformServer.Auth;
 
-namespace Tessil.PlatformServer.Api;
+namespace Tessil.PlatformServer.Tests.Api;
 
-public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<DemoServerFixture>
+public sealed class RefusalTests(PlatformServerFixture fixture) : IClassFixture<PlatformServerFixture>
 {
     private const string Missing = "An access token is required.";
     private const string Expired = "The access token has expired.";
     private const string Invalid = "The access token is not valid.";
 
-    private ServerUnderTest Server => fixture.Server;
+    private TestPlatformServer Server => fixture.Server;
 
     public static TheoryData<string, string> BadTokens => new()
     {
@@ -26,7 +27,7 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
 
     [Theory]
     [MemberData(nameof(BadTokens))]
-    public async Task Requests_without_a_valid_token_get_401_with_a_message(string kind, string message)
+    public async Task RequestsWithoutAValidTokenGet401WithAMessage(string kind, string message)
     {
         var query = kind switch
         {
@@ -35,7 +36,7 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
             _ => "?token=" + BadToken(kind),
         };
 
-        foreach (var path in new[] { "projects", $"projects/{ServerUnderTest.DemoProject}/targets/otf" })
+        foreach (var path in new[] { "projects", $"projects/{TestPlatformServer.DemoProject}/targets/otf" })
         {
             var (status, envelope) = await Server.GetAsync(path + query);
 
@@ -46,7 +47,7 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
     }
 
     [Fact]
-    public async Task A_token_sees_only_the_projects_it_opens()
+    public async Task ATokenSeesOnlyTheProjectsItOpens()
     {
         var token = Server.Host.Tokens.Issue(7, ["other-project"], TimeSpan.FromHours(1));
 
@@ -54,8 +55,8 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
         Assert.Equal(HttpStatusCode.OK, projectsStatus);
         Assert.Empty(projects["data"]!.AsArray());
 
-        Assert.Equal(HttpStatusCode.Forbidden, (await Server.GetAsync($"targets?projectOid={ServerUnderTest.DemoProject}&token={token}")).Status);
-        Assert.Equal(HttpStatusCode.Forbidden, (await Server.GetAsync($"projects/{ServerUnderTest.DemoProject}/targets/otf?token={token}")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Server.GetAsync($"targets?projectOid={TestPlatformServer.DemoProject}&token={token}")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Server.GetAsync($"projects/{TestPlatformServer.DemoProject}/targets/otf?token={token}")).Status);
         // Records looked up by their own oid are searched only in the opened projects.
         Assert.Equal(HttpStatusCode.NotFound, (await Server.GetAsync($"targets/poster?token={token}")).Status);
         Assert.Equal(HttpStatusCode.NotFound, (await Server.GetAsync($"assets/box-model/data?token={token}")).Status);
@@ -78,9 +79,9 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
     [InlineData("projects/..%2Fdemo-project/targets/otf", HttpStatusCode.NotFound)]
     [InlineData("targets?projectOid=..%2Fdemo-project", HttpStatusCode.BadRequest)]
     [InlineData("targets", HttpStatusCode.BadRequest)]
-    public async Task Unknown_and_unsafe_oids_are_refused_with_an_envelope(string path, HttpStatusCode expected)
+    public async Task UnknownAndUnsafeOidsAreRefusedWithAnEnvelope(string path, HttpStatusCode expected)
     {
-        var token = Server.Host.Tokens.Issue(42, [ServerUnderTest.DemoProject, "absent-project"], TimeSpan.FromHours(1));
+        var token = Server.Host.Tokens.Issue(42, [TestPlatformServer.DemoProject, "absent-project"], TimeSpan.FromHours(1));
         var separator = path.Contains('?') ? '&' : '?';
 
         var (status, envelope) = await Server.GetAsync($"{path}{separator}token={token}");
@@ -95,8 +96,8 @@ public sealed class RefusalTests(DemoServerFixture fixture) : IClassFixture<Demo
         var good = Server.DemoToken.Split('.');
         return kind switch
         {
-            "expired" => Server.Host.Tokens.Issue(42, [ServerUnderTest.DemoProject], TimeSpan.FromHours(1), DateTime.UtcNow.AddHours(-2)),
-            "other-secret" => new PlatformTokenService(SigningSecret.Generate()).Issue(42, [ServerUnderTest.DemoProject], TimeSpan.FromHours(1)),
+            "expired" => Server.Host.Tokens.Issue(42, [TestPlatformServer.DemoProject], TimeSpan.FromHours(1), DateTime.UtcNow.AddHours(-2)),
+            "other-secret" => new PlatformTokenService(SigningSecret.Generate()).Issue(42, [TestPlatformServer.DemoProject], TimeSpan.FromHours(1)),
             "garbage" => "not-a-token",
             "unsigned" => $"{Encode("""{"alg":"none","typ":"JWT"}""")}.{good[1]}.",
             "tampered" => $"{good[0]}.{Encode(Base64UrlEncoder.Decode(good[1]).Replace("demo-project", "demo-projecx"))}.{good[2]}",

@@ -2,13 +2,14 @@ using System.IdentityModel.Tokens.Jwt;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.IdentityModel.Tokens;
+using Tessil.PlatformServer.Auth;
 
-namespace Tessil.PlatformServer.Auth;
+namespace Tessil.PlatformServer.Tests.Auth;
 
 public sealed class TokenPayloadTests
 {
     [Fact]
-    public async Task A_token_carries_the_user_as_a_number_and_the_projects_as_an_array_and_checks_back()
+    public async Task ATokenCarriesTheUserAsANumberAndTheProjectsAsAnArrayAndChecksBack()
     {
         var tokens = new PlatformTokenService(SigningSecret.Generate());
 
@@ -29,6 +30,6 @@ public sealed class TokenPayloadTests
     [Theory]
     [InlineData("short")]
     [InlineData("   0123456789012345678901234567890   ")]
-    public void A_secret_shorter_than_32_bytes_is_refused(string text) =>
+    public void ASecretShorterThan32BytesIsRefused(string text) =>
         Assert.Throws<ArgumentException>(() => SigningSecret.FromText(text));
 }

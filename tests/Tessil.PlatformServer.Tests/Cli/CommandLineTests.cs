@@ -1,13 +1,13 @@
 using System.Net;
-using Tessil.Platform.Storage;
 using Tessil.PlatformServer.Auth;
+using Tessil.PlatformServer.Cli;
 
-namespace Tessil.PlatformServer.Cli;
+namespace Tessil.PlatformServer.Tests.Cli;
 
 public sealed class CommandLineTests
 {
     [Fact]
-    public async Task Token_creates_the_secret_file_once_and_signs_with_it()
+    public async Task TokenCreatesTheSecretFileOnceAndSignsWithIt()
     {
         using var folder = new TempDirectory();
         var secretFile = folder.Combine("secrets", "platform.secret");
@@ -32,7 +32,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--project", "../etc")]
     [InlineData("--expires-in", "5y")]
-    public async Task Token_refuses_bad_values_without_printing_a_token(string option, string value)
+    public async Task TokenRefusesBadValuesWithoutPrintingAToken(string option, string value)
     {
         using var folder = new TempDirectory();
         string[] args = ["token", "--user", "1", "--project", "p", "--secret-file", folder.Combine("secret"), option, value];
@@ -44,7 +44,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public async Task Serve_on_port_0_prints_the_bound_address_and_answers_until_cancelled()
+    public async Task ServeOnPort0PrintsTheBoundAddressAndAnswersUntilCancelled()
     {
         using var folder = new TempDirectory();
         var secretFile = folder.Combine("secret");
@@ -52,7 +52,7 @@ public sealed class CommandLineTests
         var output = TextWriter.Synchronized(written);
         using var stop = new CancellationTokenSource();
         var serving = new ServerCommandLine(output, TextWriter.Null)
-            .Parse(["serve", ServerUnderTest.SamplesDirectory, "--port", "0", "--secret-file", secretFile])
+            .Parse(["serve", RepositoryRoot.Samples, "--port", "0", "--secret-file", secretFile])
             .InvokeAsync(cancellationToken: stop.Token);
 
         var address = await ListeningAddressAsync(() => Read(output, written), serving);

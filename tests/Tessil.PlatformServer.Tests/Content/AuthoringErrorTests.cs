@@ -1,7 +1,7 @@
 using System.Net;
-using Tessil.Platform.Storage;
+using Tessil.PlatformServer.Content;
 
-namespace Tessil.PlatformServer.Content;
+namespace Tessil.PlatformServer.Tests.Content;
 
 public sealed class AuthoringErrorTests
 {
@@ -16,13 +16,13 @@ public sealed class AuthoringErrorTests
         "hand-made/targets/t1.json has the oid \"t2\", but its name makes it 't1'.")]
     [InlineData("targets/t1.json", """{ "type": 0, """, "hand-made/targets/t1.json is not valid JSON")]
     [InlineData("targets/t1.json", """[]""", "hand-made/targets/t1.json must hold one JSON object.")]
-    public async Task A_broken_file_answers_500_naming_the_file_and_the_fault(string file, string content, string message)
+    public async Task ABrokenFileAnswers500NamingTheFileAndTheFault(string file, string content, string message)
     {
         using var folder = new TempDirectory();
         Directory.CreateDirectory(folder.Combine(Project, "targets"));
         await File.WriteAllTextAsync(folder.Combine(Project, "project.json"), """{ "name": "Hand made" }""");
         await File.WriteAllTextAsync(folder.Combine(Project, file), content);
-        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        await using var server = await TestPlatformServer.StartAsync(folder.Path);
         var token = server.Host.Tokens.Issue(1, [Project], TimeSpan.FromHours(1));
 
         var (status, envelope) = await server.GetAsync($"targets/t1?token={token}");
@@ -32,7 +32,7 @@ public sealed class AuthoringErrorTests
     }
 
     [Fact]
-    public async Task Hand_written_files_may_carry_comments_and_trailing_commas_and_leave_out_oids()
+    public async Task HandWrittenFilesMayCarryCommentsAndTrailingCommasAndLeaveOutOids()
     {
         using var folder = new TempDirectory();
         Directory.CreateDirectory(folder.Combine(Project, "targets"));
@@ -43,7 +43,7 @@ public sealed class AuthoringErrorTests
             """);
         await File.WriteAllTextAsync(folder.Combine(Project, "assets", "logo", "asset.json"), """{ "filename": "logo.png", "type": 0 }""");
         await File.WriteAllTextAsync(folder.Combine(Project, "targets", "t1.json"), """{ "type": 0, "cubemap": "logo", }""");
-        await using var server = await ServerUnderTest.StartAsync(folder.Path);
+        await using var server = await TestPlatformServer.StartAsync(folder.Path);
         var token = server.Host.Tokens.Issue(1, [Project], TimeSpan.FromHours(1));
 
         var (projectStatus, projects) = await server.GetAsync($"projects?token={token}");

@@ -1,11 +1,12 @@
 using Tessil.Platform.Device;
+using Tessil.SDK.Android;
 
-namespace Tessil.SDK.Android;
+namespace Tessil.SDK.Tests.Android;
 
 public class AndroidInfoTests
 {
     [Fact]
-    public void A_phone_reports_its_build_version()
+    public void APhoneReportsItsBuildVersion()
     {
         var version = AndroidBuildVersion.Of(DeviceProfiles.ArPhone);
 
@@ -20,7 +21,7 @@ public class AndroidInfoTests
     }
 
     [Fact]
-    public void A_device_without_the_version_class_reports_nothing()
+    public void ADeviceWithoutTheVersionClassReportsNothing()
     {
         var version = AndroidBuildVersion.Of(DeviceProfiles.DesktopWebcam);
 
@@ -31,7 +32,7 @@ public class AndroidInfoTests
     }
 
     [Fact]
-    public void The_instance_reads_the_default_device()
+    public void TheInstanceReadsTheDefaultDevice()
     {
         var info = AndroidInfo.Instance;
 

@@ -1,8 +1,9 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
+using Tessil.SDK.I18N;
 
-namespace Tessil.SDK.I18N;
+namespace Tessil.SDK.Tests.I18N;
 
 /// <summary>
 /// A frame loop with its own packaged data (translation files written by the test), its own

@@ -1,6 +1,7 @@
 using Tessil.Platform.Device;
+using Tessil.SDK.I18N;
 
-namespace Tessil.SDK.I18N;
+namespace Tessil.SDK.Tests.I18N;
 
 public sealed class SystemLocaleTests
 {
@@ -20,7 +21,7 @@ public sealed class SystemLocaleTests
     [InlineData("C.UTF-8", SystemLanguage.Unknown)]
     [InlineData("", SystemLanguage.Unknown)]
     [InlineData(null, SystemLanguage.Unknown)]
-    public void A_locale_name_gives_its_language(string? name, SystemLanguage language) =>
+    public void ALocaleNameGivesItsLanguage(string? name, SystemLanguage language) =>
         Assert.Equal(language, SystemLocale.FromLocaleName(name));
 
     [Theory]
@@ -28,7 +29,7 @@ public sealed class SystemLocaleTests
     [InlineData("", "es_ES.UTF-8", "de_DE.UTF-8", "es_ES.UTF-8")]
     [InlineData(null, null, "de_DE.UTF-8", "de_DE.UTF-8")]
     [InlineData(null, null, null, null)]
-    public void LC_ALL_wins_over_LC_MESSAGES_over_LANG_and_empty_ones_are_skipped(string? all, string? messages, string? lang, string? expected)
+    public void LCALLWinsOverLCMESSAGESOverLANGAndEmptyOnesAreSkipped(string? all, string? messages, string? lang, string? expected)
     {
         var variables = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLocale.PosixLocaleName(name => variables[name]));

@@ -1,8 +1,9 @@
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
+using Tessil.SDK.I18N;
 using Tessil.SDK.Util;
 
-namespace Tessil.SDK.I18N;
+namespace Tessil.SDK.Tests.I18N;
 
 public sealed class TessilI18NTests : I18NTest
 {
@@ -20,7 +21,7 @@ public sealed class TessilI18NTests : I18NTest
 
     [Theory]
     [MemberData(nameof(StartLanguages))]
-    public void Starts_in_the_run_then_remembered_then_system_language_and_falls_back_to_English(
+    public void StartsInTheRunThenRememberedThenSystemLanguageAndFallsBackToEnglish(
         string[] shipped, string? remembered, string? lang, string? runLanguage, string? expected)
     {
         foreach (var code in shipped)
@@ -37,7 +38,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void A_remembered_choice_survives_a_restart_and_ResetDefaults_forgets_it()
+    public void ARememberedChoiceSurvivesARestartAndResetDefaultsForgetsIt()
     {
         Ship("en", ("GREETING", "hello"));
         Ship("de", ("GREETING", "hallo"));
@@ -56,7 +57,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void A_missing_key_gives_the_key_or_the_fallback_given()
+    public void AMissingKeyGivesTheKeyOrTheFallbackGiven()
     {
         Ship("en", ("GREETING", "hello"));
         var i18n = StartI18N();
@@ -68,7 +69,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void Only_a_change_of_language_is_announced_and_a_language_without_file_keeps_the_current_one()
+    public void OnlyAChangeOfLanguageIsAnnouncedAndALanguageWithoutFileKeepsTheCurrentOne()
     {
         Ship("en", ("GREETING", "hello"));
         Ship("es", ("GREETING", "hola"));
@@ -91,7 +92,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void A_damaged_file_counts_as_missing_with_a_warning()
+    public void ADamagedFileCountsAsMissingWithAWarning()
     {
         Ship("en", ("GREETING", "hello"));
         File.WriteAllText(PackagedPath("i18n", "strings_de.json"), "{ \"GREETING\": ");
@@ -104,7 +105,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void A_code_that_names_a_path_reads_no_file()
+    public void ACodeThatNamesAPathReadsNoFile()
     {
         Ship("en", ("GREETING", "hello"));
         // strings_/../../outside.json resolves to a file beside the packaged data
@@ -119,7 +120,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void Shipped_languages_are_the_files_under_the_prefix()
+    public void ShippedLanguagesAreTheFilesUnderThePrefix()
     {
         Ship("fr");
         Ship("en");
@@ -136,7 +137,7 @@ public sealed class TessilI18NTests : I18NTest
     [InlineData("iw", SystemLanguage.Hebrew)]
     [InlineData("by", SystemLanguage.Belarusian)]
     [InlineData("", SystemLanguage.Unknown)]
-    public void Codes_map_to_the_platforms_language_numbers(string code, SystemLanguage language)
+    public void CodesMapToThePlatformsLanguageNumbers(string code, SystemLanguage language)
     {
         Assert.Equal(language, TessilI18N.GetLanguageFromCode(code));
         if (language != SystemLanguage.Unknown)
@@ -144,7 +145,7 @@ public sealed class TessilI18NTests : I18NTest
     }
 
     [Fact]
-    public void Every_number_has_its_own_code_and_numbers_past_the_table_have_none()
+    public void EveryNumberHasItsOwnCodeAndNumbersPastTheTableHaveNone()
     {
         var codes = Enum.GetValues<SystemLanguage>().Select(TessilI18N.GetCodeForLanguage).ToList();
 

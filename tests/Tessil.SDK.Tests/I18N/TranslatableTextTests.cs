@@ -1,7 +1,8 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
+using Tessil.SDK.I18N;
 
-namespace Tessil.SDK.I18N;
+namespace Tessil.SDK.Tests.I18N;
 
 public sealed class TranslatableTextTests : I18NTest
 {
@@ -15,7 +16,7 @@ public sealed class TranslatableTextTests : I18NTest
     }
 
     [Fact]
-    public void Waits_for_the_localisation_then_translates_and_follows_language_changes_from_its_key()
+    public void WaitsForTheLocalisationThenTranslatesAndFollowsLanguageChangesFromItsKey()
     {
         Ship("en", ("GREETING", "hello"));
         Ship("de", ("GREETING", "hallo"));
@@ -36,7 +37,7 @@ public sealed class TranslatableTextTests : I18NTest
     }
 
     [Fact]
-    public void A_destroyed_text_leaves_the_language_announcements()
+    public void ADestroyedTextLeavesTheLanguageAnnouncements()
     {
         Ship("en", ("GREETING", "hello"));
         Ship("de", ("GREETING", "hallo"));
@@ -53,7 +54,7 @@ public sealed class TranslatableTextTests : I18NTest
     }
 
     [Fact]
-    public void A_copy_of_a_translated_text_keeps_the_key()
+    public void ACopyOfATranslatedTextKeepsTheKey()
     {
         Ship("en", ("GREETING", "hello"));
         Ship("de", ("GREETING", "hallo"));

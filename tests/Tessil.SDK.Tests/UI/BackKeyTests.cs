@@ -1,4 +1,6 @@
-namespace Tessil.SDK.UI;
+using Tessil.SDK.UI;
+
+namespace Tessil.SDK.Tests.UI;
 
 public class BackKeyTests : UITest
 {

@@ -1,7 +1,8 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.SDK.UI;
 
-namespace Tessil.SDK.UI;
+namespace Tessil.SDK.Tests.UI;
 
 public class NavigationControllerTests : UITest
 {

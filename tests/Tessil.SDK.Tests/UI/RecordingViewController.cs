@@ -1,4 +1,6 @@
-namespace Tessil.SDK.UI;
+using Tessil.SDK.UI;
+
+namespace Tessil.SDK.Tests.UI;
 
 /// <summary>A screen that writes "name:hook" for every navigation hook it hears into a shared journal.</summary>
 public class RecordingViewController : UIViewController, INavigationControllerEvents

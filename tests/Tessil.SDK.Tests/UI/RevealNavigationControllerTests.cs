@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.SDK.UI;
 using static Tessil.SDK.UI.UIRevealNavigationController;
 
-namespace Tessil.SDK.UI;
+namespace Tessil.SDK.Tests.UI;
 
 public class RevealNavigationControllerTests : UITest
 {

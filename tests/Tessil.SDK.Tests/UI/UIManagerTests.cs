@@ -1,8 +1,9 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
+using Tessil.SDK.UI;
 
-namespace Tessil.SDK.UI;
+namespace Tessil.SDK.Tests.UI;
 
 public class UIManagerTests : UITest
 {

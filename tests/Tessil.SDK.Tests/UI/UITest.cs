@@ -1,14 +1,13 @@
 using System.Numerics;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.SDK.UI;
 
-namespace Tessil.SDK.UI;
+namespace Tessil.SDK.Tests.UI;
 
 /// <summary>A fresh frame loop with scripted input, a log in memory and the shared journal cleared.</summary>
-public abstract class UITest : IDisposable
+public abstract class UITest : LoopTest
 {
-    protected const float Frame = 1 / 60f;
-
     protected UITest()
     {
         RecordingViewController.Journal.Clear();
@@ -16,9 +15,7 @@ public abstract class UITest : IDisposable
         Log.AddSink(LogSink);
     }
 
-    protected FrameLoop Loop { get; } = new();
-
-    internal TestInput Input { get; } = new();
+    internal ScriptedInput Input { get; } = new();
 
     protected MemoryLogSink LogSink { get; } = new();
 
@@ -26,11 +23,10 @@ public abstract class UITest : IDisposable
 
     protected static TessilUIManager Manager => TessilUIManager.Instance;
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.RemoveSink(LogSink);
-        Loop.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>Registers a template named <paramref name="name"/> whose root carries a recording screen; returns its index.</summary>

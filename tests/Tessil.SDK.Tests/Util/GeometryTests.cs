@@ -10,7 +10,7 @@ public sealed class GeometryTests
     private static readonly double[] IdentityArray = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1];
 
     [Fact]
-    public void The_tracker_fix_of_the_identity_is_a_quarter_turn_back_about_x()
+    public void TheTrackerFixOfTheIdentityIsAQuarterTurnBackAboutX()
     {
         var m = MatrixExtensions.FromArray(IdentityArray, fixOpencv: true);
 
@@ -20,7 +20,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void The_tracker_fix_negates_and_turns_the_translation()
+    public void TheTrackerFixNegatesAndTurnsTheTranslation()
     {
         double[] bottomRowTranslation = [1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 1, 0, 1, 2, 3, 1];
 
@@ -31,7 +31,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void Arrays_are_read_row_by_row_and_written_back_unchanged()
+    public void ArraysAreReadRowByRowAndWrittenBackUnchanged()
     {
         var values = Enumerable.Range(1, 16).Select(v => (double)v).ToArray();
 
@@ -43,7 +43,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void A_rigid_matrix_survives_the_trip_through_a_pose()
+    public void ARigidMatrixSurvivesTheTripThroughAPose()
     {
         var rotation = Rotations.FromEuler(20, 130, -40);
         var m = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(1, -2, 3);
@@ -57,7 +57,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void A_node_takes_scale_rotation_and_position_from_a_matrix()
+    public void ANodeTakesScaleRotationAndPositionFromAMatrix()
     {
         using var loop = new FrameLoop();
         var node = new SceneNode("n");
@@ -74,14 +74,14 @@ public sealed class GeometryTests
     [InlineData(new[] { 3f, 1f, 2f }, 2f)]
     [InlineData(new[] { 4f, 1f, 3f, 2f }, 2.5f)]
     [InlineData(new[] { 7f }, 7f)]
-    public void Median_is_the_middle_value_or_the_mean_of_the_two(float[] values, float median)
+    public void MedianIsTheMiddleValueOrTheMeanOfTheTwo(float[] values, float median)
     {
         Assert.Equal(median, values.Median());
         Assert.Equal(median, values.Select(v => (v, "label")).Median(pair => pair.v));
     }
 
     [Fact]
-    public void Statistics_of_too_short_sequences()
+    public void StatisticsOfTooShortSequences()
     {
         Assert.Throws<IndexOutOfRangeException>(() => Array.Empty<float>().Median());
         Assert.True(float.IsNaN(new[] { 1.5f }.STD()));
@@ -90,14 +90,14 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void STD_is_the_sample_deviation_and_Average_the_mean_vector()
+    public void STDIsTheSampleDeviationAndAverageTheMeanVector()
     {
         Assert.Equal(MathF.Sqrt(2.5f), new[] { 1f, 2f, 3f, 4f, 5f }.STD(), 5);
         Assert.Equal(new Vector3(2, 0, 1), new[] { new Vector3(1, 0, 0), new Vector3(3, 0, 2) }.Average());
     }
 
     [Fact]
-    public void MakePairs_yields_every_later_partner_of_each_element_in_order()
+    public void MakePairsYieldsEveryLaterPartnerOfEachElementInOrder()
     {
         Assert.Equal(
             [("a", "b"), ("a", "c"), ("a", "d"), ("b", "c"), ("b", "d"), ("c", "d")],
@@ -106,7 +106,7 @@ public sealed class GeometryTests
     }
 
     [Fact]
-    public void ForEach_passes_elements_and_indexes_in_order_and_names_a_missing_argument()
+    public void ForEachPassesElementsAndIndexesInOrderAndNamesAMissingArgument()
     {
         var seen = new List<string>();
         new[] { "x", "y" }.ForEach((e, i) => seen.Add($"{i}{e}"));

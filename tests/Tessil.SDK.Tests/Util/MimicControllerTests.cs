@@ -10,7 +10,7 @@ public sealed class MimicControllerTests : IDisposable
     private readonly FrameLoop _loop = new();
 
     [Fact]
-    public void A_follower_with_the_targets_pose_takes_every_later_pose_of_it()
+    public void AFollowerWithTheTargetsPoseTakesEveryLaterPoseOfIt()
     {
         var parent = new SceneNode("Targets");
         var target = new SceneNode("spawn point", parent) { LocalPosition = new Vector3(1, 0, 2) };
@@ -26,7 +26,7 @@ public sealed class MimicControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_follower_whose_target_is_destroyed_stops_and_keeps_its_last_pose()
+    public void AFollowerWhoseTargetIsDestroyedStopsAndKeepsItsLastPose()
     {
         var target = new SceneNode("spawn point");
         var follower = new SceneNode("content");
@@ -44,7 +44,7 @@ public sealed class MimicControllerTests : IDisposable
     }
 
     [Fact]
-    public void Following_nothing_disables_the_follower()
+    public void FollowingNothingDisablesTheFollower()
     {
         var mimic = new SceneNode("content").AddBehaviour<MimicController>();
 

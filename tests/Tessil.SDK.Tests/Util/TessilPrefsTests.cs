@@ -1,28 +1,28 @@
 using Tessil.Platform.Storage;
+using Tessil.SDK.Util;
 
-namespace Tessil.SDK.Util;
+namespace Tessil.SDK.Tests.Util;
 
 public sealed class TessilPrefsTests : IDisposable
 {
-    private readonly string _directory = Path.Combine(Path.GetTempPath(), "tessil-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDirectory _directory = new();
     private readonly SettingsStore? _previous;
     private readonly SettingsStore _store;
 
     public TessilPrefsTests()
     {
-        _store = new SettingsStore(Path.Combine(_directory, "settings.json"));
+        _store = new SettingsStore(_directory.Combine("settings.json"));
         _previous = SettingsStore.UseShared(_store);
     }
 
     public void Dispose()
     {
         SettingsStore.UseShared(_previous);
-        if (Directory.Exists(_directory))
-            Directory.Delete(_directory, recursive: true);
+        _directory.Dispose();
     }
 
     [Fact]
-    public void A_bool_array_is_a_count_and_one_int_entry_per_element()
+    public void ABoolArrayIsACountAndOneIntEntryPerElement()
     {
         TessilPrefs.SetBoolArray("flags", [true, false, true]);
 
@@ -34,7 +34,7 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
-    public void An_array_with_a_missing_entry_reads_as_none()
+    public void AnArrayWithAMissingEntryReadsAsNone()
     {
         TessilPrefs.SetBoolArray("flags", [true, false, true]);
         _store.DeleteKey("flags_{1}");
@@ -44,7 +44,7 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
-    public void HasKey_and_DeleteKey_see_an_array_as_one_key()
+    public void HasKeyAndDeleteKeySeeAnArrayAsOneKey()
     {
         TessilPrefs.SetBoolArray("flags", [true, false, true]);
         TessilPrefs.SetInt("plain", 4);
@@ -66,7 +66,7 @@ public sealed class TessilPrefsTests : IDisposable
     [InlineData(0, false)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void Only_a_stored_one_is_true(int stored, bool expected)
+    public void OnlyAStoredOneIsTrue(int stored, bool expected)
     {
         _store.SetInt("b", stored);
 
@@ -75,7 +75,7 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Bools_are_stored_as_one_and_zero_and_an_absent_bool_gives_the_default()
+    public void BoolsAreStoredAsOneAndZeroAndAnAbsentBoolGivesTheDefault()
     {
         TessilPrefs.SetBool("yes", true);
         TessilPrefs.SetBool("no", false);
@@ -87,7 +87,7 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
-    public void A_shorter_array_leaves_the_old_tail_entries_in_place()
+    public void AShorterArrayLeavesTheOldTailEntriesInPlace()
     {
         TessilPrefs.SetIntArray("n", [1, 2, 3]);
         TessilPrefs.SetIntArray("n", [9]);
@@ -98,7 +98,7 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Arrays_and_scalars_survive_a_save_and_reopen()
+    public void ArraysAndScalarsSurviveASaveAndReopen()
     {
         TessilPrefs.SetIntArray("ints", [3, -7, int.MaxValue]);
         TessilPrefs.SetFloatArray("floats", [0.1f, -2.5f]);

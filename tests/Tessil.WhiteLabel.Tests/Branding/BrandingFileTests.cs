@@ -1,8 +1,9 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.WhiteLabel.Branding;
+namespace Tessil.WhiteLabel.Tests.Branding;
 
 public sealed class BrandingFileTests : WhiteLabelTest
 {

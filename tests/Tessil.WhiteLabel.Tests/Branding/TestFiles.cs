@@ -1,6 +1,7 @@
 using StbImageWriteSharp;
+using Tessil.WhiteLabel.Branding;
 
-namespace Tessil.WhiteLabel.Branding;
+namespace Tessil.WhiteLabel.Tests.Branding;
 
 /// <summary>Images and fonts for branding files under test.</summary>
 internal static class TestFiles

@@ -2,9 +2,11 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Typography;
+using Tessil.WhiteLabel.Customization;
+using Tessil.WhiteLabel.Tests.UI;
 using Tessil.WhiteLabel.UI;
 
-namespace Tessil.WhiteLabel.Customization;
+namespace Tessil.WhiteLabel.Tests.Customization;
 
 public sealed class MultiImageButtonTests : ComponentTest
 {

@@ -1,8 +1,9 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Customization;
 
-namespace Tessil.WhiteLabel.Customization;
+namespace Tessil.WhiteLabel.Tests.Customization;
 
 public sealed class WhiteLabelCrosshairTintTests : WhiteLabelTest
 {

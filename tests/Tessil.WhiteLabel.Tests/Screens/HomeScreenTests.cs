@@ -1,3 +1,4 @@
+using Tessil.WhiteLabel.Screens;
 using Tessil.Core.Scene;
 using Tessil.SDK.UI;
 using Tessil.Platform.Rendering;
@@ -5,7 +6,7 @@ using Tessil.Platform.Widgets.Layout;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 public sealed class HomeScreenTests : AppTest
 {

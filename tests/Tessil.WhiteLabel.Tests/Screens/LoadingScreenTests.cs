@@ -2,9 +2,10 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 public sealed class LoadingScreenTests : AppTest
 {

@@ -1,3 +1,4 @@
+using Tessil.WhiteLabel.Screens;
 using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Platform.Widgets.Controls;
@@ -7,7 +8,7 @@ using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 /// <summary>The contextual menu and the target list, opened over the home screen as the app opens them.</summary>
 public sealed class PopupScreenTests : AppTest

@@ -1,3 +1,4 @@
+using Tessil.WhiteLabel.Screens;
 using System.Text.Json;
 using Tessil.Core.Model;
 using Tessil.Platform.Engine;
@@ -11,7 +12,7 @@ using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 /// <summary>The screens' texts in every shipped language: all translated, all fitting, none over another.</summary>
 public sealed class ScreenTextTests : AppTest

@@ -1,3 +1,4 @@
+using Tessil.WhiteLabel.Screens;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.SDK.UI;
@@ -5,7 +6,7 @@ using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
 using static Tessil.WhiteLabel.UI.Components.SurfaceDetectionButton;
 
-namespace Tessil.WhiteLabel.Screens;
+namespace Tessil.WhiteLabel.Tests.Screens;
 
 public sealed class SurfaceDetectionButtonTests : AppTest
 {

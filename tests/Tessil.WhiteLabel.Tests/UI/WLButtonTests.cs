@@ -1,9 +1,10 @@
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
+using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.Components;
 
-namespace Tessil.WhiteLabel.UI;
+namespace Tessil.WhiteLabel.Tests.UI;
 
 public sealed class WLButtonTests : ComponentTest
 {

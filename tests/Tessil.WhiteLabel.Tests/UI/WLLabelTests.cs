@@ -3,9 +3,10 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.Components;
 
-namespace Tessil.WhiteLabel.UI;
+namespace Tessil.WhiteLabel.Tests.UI;
 
 public sealed class WLLabelTests : ComponentTest
 {

@@ -3,8 +3,9 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Pointer;
+using Tessil.SDK.UI.StarterKit;
 
-namespace Tessil.SDK.UI.StarterKit;
+namespace Tessil.SDK.Tests.UI.StarterKit;
 
 public class StarterKitTests : UITest
 {
