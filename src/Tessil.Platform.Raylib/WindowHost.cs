@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using static Raylib_cs.Raylib;
@@ -74,6 +75,7 @@ public sealed class WindowHost : IDisposable
         using var renderer = new SceneRenderer();
         loop.InputSource = input ?? new RaylibInputSource();
         loop.Renderer = renderer;
+        FrameCapture.Source = ScreenCapture.Capture;
         try
         {
             var frames = 0L;
@@ -98,6 +100,7 @@ public sealed class WindowHost : IDisposable
         {
             loop.InputSource = null;
             loop.Renderer = null;
+            FrameCapture.Source = null;
             loop.Quit();
         }
     }
