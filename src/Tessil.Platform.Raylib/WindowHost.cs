@@ -72,8 +72,10 @@ public sealed class WindowHost : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
+        using var audio = new RaylibAudioOutput();
         loop.InputSource = new RaylibInputSource();
         loop.Renderer = renderer;
+        loop.AudioOutput = audio;
         FrameCapture.Source = ScreenCapture.Capture;
         try
         {
@@ -100,7 +102,9 @@ public sealed class WindowHost : IDisposable
             loop.InputSource = null;
             loop.Renderer = null;
             FrameCapture.Source = null;
+            // Sources let their voices go as the scene is torn down, before the device closes.
             loop.Quit();
+            loop.AudioOutput = null;
         }
     }
 
