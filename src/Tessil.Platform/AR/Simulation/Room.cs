@@ -9,10 +9,13 @@ namespace Tessil.Platform.AR.Simulation;
 /// </summary>
 public sealed class Room
 {
+    private readonly RoomSurface[] _surfaces;
+
     public Room(string name, IReadOnlyList<RoomSurface> surfaces, IReadOnlyList<PlaneSource> planes, RoomLight light, Pose start)
     {
         Name = name;
-        Surfaces = surfaces;
+        _surfaces = [.. surfaces];
+        Surfaces = _surfaces;
         Planes = planes;
         Light = light;
         Start = start;
@@ -36,7 +39,8 @@ public sealed class Room
     {
         RoomSurface? nearest = null;
         distance = float.PositiveInfinity;
-        foreach (var surface in Surfaces)
+        // By index over the array: a raycast runs for every cell and point the camera checks.
+        foreach (var surface in _surfaces)
         {
             var t = surface.Intersect(origin, direction);
             if (t < distance)
