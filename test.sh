@@ -9,6 +9,8 @@ results=TestResults
 # The window tests open a real raylib window on a virtual X display with software OpenGL, and
 # click in it with xdotool.
 packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# The marker tracker's OpenCV runtime links against GTK.
+packages+=(libgtk-3-0)
 
 install_missing_packages() {
     command -v dpkg-query >/dev/null || return 0

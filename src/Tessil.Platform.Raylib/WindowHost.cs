@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using static Raylib_cs.Raylib;
@@ -73,6 +74,7 @@ public sealed class WindowHost : IDisposable
         using var renderer = new SceneRenderer();
         loop.InputSource = new RaylibInputSource();
         loop.Renderer = renderer;
+        FrameCapture.Source = ScreenCapture.Capture;
         try
         {
             var frames = 0L;
@@ -97,6 +99,7 @@ public sealed class WindowHost : IDisposable
         {
             loop.InputSource = null;
             loop.Renderer = null;
+            FrameCapture.Source = null;
             loop.Quit();
         }
     }
