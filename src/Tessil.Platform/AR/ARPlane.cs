@@ -15,6 +15,9 @@ public sealed class ARPlane : Behaviour
 
     public TrackableId TrackableId { get; internal set; }
 
+    /// <summary>Raised when the boundary has grown.</summary>
+    public event Action<ARPlane>? BoundaryChanged;
+
     public PlaneAlignment Alignment { get; internal set; }
 
     public TrackingState TrackingState { get; internal set; }
@@ -70,6 +73,7 @@ public sealed class ARPlane : Behaviour
     {
         _boundary = [.. boundary];
         BoundaryVersion = version;
+        BoundaryChanged?.Invoke(this);
     }
 
     private (Vector2 Min, Vector2 Max) Bounds()

@@ -32,6 +32,9 @@ public sealed class Room
     /// <summary>The phone's pose when the world starts or is put back.</summary>
     public Pose Start { get; }
 
+    /// <summary>What the room's camera image suffers from (noise, motion blur); none unless the file asks.</summary>
+    public SensorEffects Effects { get; init; } = SensorEffects.None;
+
     public RoomSurface? FindSurface(string name) => Surfaces.FirstOrDefault(surface => surface.Name == name);
 
     /// <summary>The nearest surface the ray meets, and its distance; null when it meets none.</summary>
