@@ -31,7 +31,7 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             _embedded = EmbeddedPlatform.Start();
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
-        ViewerScene.BuildServices(loop, services, branding);
+        services.SetUpServices(loop.Scene, branding);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);
