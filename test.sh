@@ -9,6 +9,8 @@ results=TestResults
 # The window tests open a real raylib window on a virtual X display with software OpenGL, and
 # click in it with xdotool.
 packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# The marker tracker's OpenCV runtime links against GTK.
+packages+=(libgtk-3-0)
 
 install_missing_packages() {
     command -v dpkg-query >/dev/null || return 0
@@ -50,6 +52,11 @@ sum_counter() {
     echo "$total"
 }
 
+# Skipped tests are not in the counters: each one is a result with the outcome "NotExecuted".
+count_skipped() {
+    cat "$results"/*.trx 2>/dev/null | grep -o '<UnitTestResult [^>]*outcome="NotExecuted"' | wc -l | tr -d ' '
+}
+
 install_missing_packages
 remove_stale_display_locks
 rm -rf "$results"
@@ -58,7 +65,7 @@ status=$?
 
 passed=$(sum_counter passed)
 failed=$(( $(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted) ))
-skipped=$(sum_counter notExecuted)
+skipped=$(count_skipped)
 echo "$passed passed, $failed failed, $skipped skipped"
 
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ] && [ "$passed" -gt 0 ]

@@ -4,6 +4,7 @@ using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
 using Tessil.Core.Service.Offline;
 using Tessil.Core.Util;
+using Tessil.WhiteLabel.Branding;
 using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.App;
@@ -20,11 +21,13 @@ public sealed class OfflineCommand
 
     private readonly Option<string?> _token;
     private readonly Option<Uri?> _apiUrl;
+    private readonly Option<string?> _branding;
 
-    public OfflineCommand(Option<string?> token, Option<Uri?> apiUrl)
+    public OfflineCommand(Option<string?> token, Option<Uri?> apiUrl, Option<string?> branding)
     {
         _token = token;
         _apiUrl = apiUrl;
+        _branding = branding;
         Command = new Command("offline", "Manage the projects stored for offline use.")
         {
             Subcommands =
@@ -53,6 +56,14 @@ public sealed class OfflineCommand
         {
             var output = parsed.InvocationConfiguration.Output;
             var error = parsed.InvocationConfiguration.Error;
+            try
+            {
+                ViewerApp.UseDataFolderOf(BrandingFile.Load(parsed.GetValue(_branding) ?? ViewerApp.DefaultBrandingFile));
+            }
+            catch (BrandingException e)
+            {
+                return Fail(error, e.Message);
+            }
             using var services = new HeadlessServices(new ViewerOptions { Token = parsed.GetValue(_token), ApiUrl = parsed.GetValue(_apiUrl) });
             try
             {

@@ -4,7 +4,10 @@ using Tessil.Platform.Rendering;
 
 namespace Tessil.App;
 
-/// <summary>Circles its camera around a node, a little above it, far enough away to see all it draws.</summary>
+/// <summary>
+/// Circles its camera around a node, a little above it, far enough away to see all it draws. It
+/// holds still while a finger is down, so what is clicked stays under the pointer.
+/// </summary>
 internal sealed class OrbitCamera : Behaviour
 {
     private const float DegreesPerSecond = 30;
@@ -39,6 +42,8 @@ internal sealed class OrbitCamera : Behaviour
 
     protected override void OnUpdate()
     {
+        if (Input.TouchCount > 0)
+            return;
         _angle = (_angle + DegreesPerSecond * GameTime.Delta) % 360;
         Place();
     }

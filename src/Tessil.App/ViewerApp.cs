@@ -35,6 +35,17 @@ public static class ViewerApp
 
     private static int Run(ViewerOptions options, IViewerContent content)
     {
+        BrandingSettings branding;
+        try
+        {
+            branding = BrandingFile.Load(options.BrandingFile ?? DefaultBrandingFile);
+        }
+        catch (BrandingException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return FailureExitCode;
+        }
+        UseDataFolderOf(branding);
         var logFile = OpenLogFile(options.LogFile);
         if (logFile is null && options.LogFile is not null)
             return FailureExitCode;
@@ -42,16 +53,6 @@ public static class ViewerApp
             Log.AddSink(logFile);
         try
         {
-            BrandingSettings branding;
-            try
-            {
-                branding = BrandingFile.Load(options.BrandingFile ?? DefaultBrandingFile);
-            }
-            catch (BrandingException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return FailureExitCode;
-            }
             using (content)
                 return RunWindow(options, branding, content);
         }
@@ -64,6 +65,11 @@ public static class ViewerApp
             }
         }
     }
+
+    /// <summary>Each branded viewer keeps its own caches, projects, settings and log: in a folder named after its company and app.</summary>
+    public static void UseDataFolderOf(BrandingSettings branding) => DataPaths.Configure(
+        DataPaths.FolderName(branding.CompanyName, DataPaths.DefaultCompany),
+        DataPaths.FolderName(branding.AppName, DataPaths.DefaultApp));
 
     /// <summary>The named log file (null when it cannot be written), or the default one when possible.</summary>
     private static FileLogSink? OpenLogFile(string? named)

@@ -66,6 +66,8 @@ public sealed class ViewerCommandLine
     {
         HelpName = "FILE",
         Description = "Branding file: the company's name, logo, fonts, colours and screens (default: the demo branding beside the viewer)",
+        // The offline commands keep projects where the branded viewer looks for them.
+        Recursive = true,
     };
 
     private readonly Option<DeviceProfile?> _device = new("--device")
@@ -136,8 +138,8 @@ public sealed class ViewerCommandLine
             _cameraPath,
             _language,
         };
-        _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl).Command);
-        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _branding).Command);
+        _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
+        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using Texture = Tessil.Platform.Rendering.Texture;
+using TextureWrapMode = Tessil.Platform.Rendering.TextureWrapMode;
 
 namespace Tessil.Platform.Raylib;
 
@@ -34,6 +35,7 @@ internal sealed unsafe class TextureUploads : IDisposable
         if (upload is null)
         {
             upload = new Upload(Load(texture.Width, texture.Height, pixels), texture.Version);
+            Wrap(upload.Gpu, texture);
             texture.HostHandle = upload;
             _uploaded.Add(texture);
             // Imported model textures live on the GPU only, once uploaded.
@@ -83,6 +85,21 @@ internal sealed unsafe class TextureUploads : IDisposable
         SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }
+
+    private static void Wrap(Texture2D gpu, Texture texture)
+    {
+        if (texture is { WrapModeU: TextureWrapMode.Repeat, WrapModeV: TextureWrapMode.Repeat })
+            return;
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, GlWrap(texture.WrapModeU));
+        Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_T, GlWrap(texture.WrapModeV));
+    }
+
+    private static int GlWrap(TextureWrapMode mode) => mode switch
+    {
+        TextureWrapMode.Clamp => Rlgl.TEXTURE_WRAP_CLAMP,
+        TextureWrapMode.Mirror => Rlgl.TEXTURE_WRAP_MIRROR_REPEAT,
+        _ => Rlgl.TEXTURE_WRAP_REPEAT,
+    };
 
     private sealed class Upload(Texture2D gpu, int version)
     {

@@ -7,6 +7,8 @@ using GltfMaterial = SharpGLTF.Schema2.Material;
 using GltfTexture = SharpGLTF.Schema2.Texture;
 using Material = Tessil.Platform.Rendering.Material;
 using Texture = Tessil.Platform.Rendering.Texture;
+using GltfWrapMode = SharpGLTF.Schema2.TextureWrapMode;
+using WrapMode = Tessil.Platform.Rendering.TextureWrapMode;
 
 namespace Tessil.Core.Gltf;
 
@@ -142,12 +144,21 @@ public abstract class GLTFSceneImporter : IDisposable
             {
                 IsLinear = linear,
                 ReleaseAfterUpload = !KeepCPUCopyOfTexture,
+                WrapModeU = WrapModeOf(def.Sampler?.WrapS),
+                WrapModeV = WrapModeOf(def.Sampler?.WrapT),
             };
             _textures[(def.LogicalIndex, linear)] = texture;
         }
         onConstructed(texture);
         yield break;
     }
+
+    private static WrapMode WrapModeOf(GltfWrapMode? mode) => mode switch
+    {
+        GltfWrapMode.CLAMP_TO_EDGE => WrapMode.Clamp,
+        GltfWrapMode.MIRRORED_REPEAT => WrapMode.Mirror,
+        _ => WrapMode.Repeat,
+    };
 
     /// <summary>The decoding of the image, started on first ask.</summary>
     private (GltfImageSource Source, Task<byte[]> Pixels) StartDecoding(Image image)

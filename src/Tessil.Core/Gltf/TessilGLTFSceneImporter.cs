@@ -69,7 +69,18 @@ public sealed class TessilGLTFSceneImporter : GLTFSceneImporter
             map.MetallicFactor = Parameter<float>(metallicRoughness, "MetallicFactor");
             if (metallicRoughness.Texture is { } texture)
                 yield return ConstructTexture(texture, linear: true, t => map.MetallicRoughnessTexture = t);
+            if (metallicRoughness.TextureTransform is { } transform)
+            {
+                map.MetallicRoughnessXOffset = transform.Offset;
+                map.MetallicRoughnessXScale = transform.Scale;
+            }
             map.RoughnessFactor = Parameter<float>(metallicRoughness, "RoughnessFactor");
+        }
+        else
+        {
+            // glTF's defaults for a material without a metallic-roughness block: fully metallic, fully rough.
+            map.MetallicFactor = 1;
+            map.RoughnessFactor = 1;
         }
     }
 
@@ -103,6 +114,11 @@ public sealed class TessilGLTFSceneImporter : GLTFSceneImporter
         {
             if (normal.Texture is { } texture)
                 yield return ConstructTexture(texture, linear: true, t => map.NormalTexture = t);
+            if (normal.TextureTransform is { } transform)
+            {
+                map.NormalXOffset = transform.Offset;
+                map.NormalXScale = transform.Scale;
+            }
             map.NormalTexScale = Parameter<float>(normal, "NormalScale");
         }
         if (def.FindChannel("Occlusion") is { } occlusion)
@@ -110,11 +126,21 @@ public sealed class TessilGLTFSceneImporter : GLTFSceneImporter
             map.OcclusionTexStrength = Parameter<float>(occlusion, "OcclusionStrength");
             if (occlusion.Texture is { } texture)
                 yield return ConstructTexture(texture, linear: true, t => map.OcclusionTexture = t);
+            if (occlusion.TextureTransform is { } transform)
+            {
+                map.OcclusionXOffset = transform.Offset;
+                map.OcclusionXScale = transform.Scale;
+            }
         }
         if (def.FindChannel("Emissive") is { } emissive)
         {
             if (emissive.Texture is { } texture)
                 yield return ConstructTexture(texture, linear: false, t => map.EmissiveTexture = t);
+            if (emissive.TextureTransform is { } transform)
+            {
+                map.EmissiveXOffset = transform.Offset;
+                map.EmissiveXScale = transform.Scale;
+            }
             // The emissive-strength extension scales the colour beyond 1; without it the strength is 1.
             var factor = Parameter<Vector3>(emissive, "RGB") * Parameter<float>(emissive, "EmissiveStrength");
             map.EmissiveFactor = new Color(factor.X, factor.Y, factor.Z);

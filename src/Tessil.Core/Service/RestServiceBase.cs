@@ -37,19 +37,19 @@ public abstract class RestServiceBase
         RestCall("targets?projectOid=" + Escaped(projectOid) + "&token=" + Escaped(Token), "GET", null, onResponse);
 
     public void GetTarget(string? targetOid, Action<Target?, RestError?> onResponse) =>
-        RestCall("targets/" + Escaped(targetOid) + "?token=" + Escaped(Token), "GET", null, onResponse);
+        RestCall(() => "targets/" + Segment(targetOid) + "?token=" + Escaped(Token), onResponse);
 
     public void GetAssetData(string? assetOid, Action<Asset?, RestError?> onResponse) =>
-        RestCall("assets/" + Escaped(assetOid) + "/data?token=" + Escaped(Token), "GET", null, onResponse);
+        RestCall(() => "assets/" + Segment(assetOid) + "/data?token=" + Escaped(Token), onResponse);
 
     public void GetDatasheet(string? datasheetOid, Action<Datasheet?, RestError?> onResponse) =>
-        RestCall("datasheets/" + Escaped(datasheetOid) + "?token=" + Escaped(Token), "GET", null, onResponse);
+        RestCall(() => "datasheets/" + Segment(datasheetOid) + "?token=" + Escaped(Token), onResponse);
 
     public void GetTargetDatasheets(string? targetOid, Action<List<Datasheet>?, RestError?> onResponse) =>
-        RestCall("targets/" + Escaped(targetOid) + "/datasheet?token=" + Escaped(Token), "GET", null, onResponse);
+        RestCall(() => "targets/" + Segment(targetOid) + "/datasheet?token=" + Escaped(Token), onResponse);
 
     public void GetTargetElementDatasheets(string? targetOid, string? elementOid, Action<List<Datasheet>?, RestError?> onResponse) =>
-        RestCall("targets/" + Escaped(targetOid) + "/elements/" + Escaped(elementOid) + "/datasheet?token=" + Escaped(Token), "GET", null, onResponse);
+        RestCall(() => "targets/" + Segment(targetOid) + "/elements/" + Segment(elementOid) + "/datasheet?token=" + Escaped(Token), onResponse);
 
     public void GetUserDatasheets(Action<List<Datasheet>?, RestError?> onResponse) =>
         RestCall("users/datasheets?token=" + Escaped(Token), "GET", null, onResponse);
@@ -78,7 +78,30 @@ public abstract class RestServiceBase
         _implementation.RestCall<T>(baseUrl, endpoint, method, body, (data, _, error) => onResponse(data, error));
     }
 
+    // A GET whose address holds oids as path segments; an oid that cannot be one is refused, with
+    // the callback on a later frame as for any failed request.
+    private void RestCall<T>(Func<string> endpoint, Action<T?, RestError?> onResponse)
+    {
+        string address;
+        try
+        {
+            address = endpoint();
+        }
+        catch (ArgumentException e)
+        {
+            ArgumentNullException.ThrowIfNull(onResponse);
+            _implementation.Refuse<T>(e.Message, (data, _, error) => onResponse(data, error));
+            return;
+        }
+        RestCall(address, "GET", null, onResponse);
+    }
+
     // Oids and the token go into the address as single path segments or query values, so a text
     // holding "/", "?", "&" or "#" cannot change which endpoint is asked or cut the token off.
     private static string Escaped(string? text) => Uri.EscapeDataString(text ?? "");
+
+    // "." and ".." pass escaping unchanged and the address would collapse onto another endpoint.
+    private static string Segment(string? oid) => oid is "." or ".."
+        ? throw new ArgumentException($"\"{oid}\" is not an oid.")
+        : Escaped(oid);
 }

@@ -29,6 +29,19 @@ internal sealed class TessilRestServiceImplementation(Action<WebRequest> onReque
         RequestTasks.Start(Perform(address, method, body, onResponse), "the request to " + SecretMasker.MaskUrl(address));
     }
 
+    /// <summary>Delivers <paramref name="reason"/> as the error of a request that was never sent, on a later frame.</summary>
+    public void Refuse<T>(string reason, Action<T?, IReadOnlyDictionary<string, string>?, RestError?> onResponse)
+    {
+        Log.Error("Refused a request: " + reason);
+        RequestTasks.Start(Deliver(), "a refused request");
+
+        IEnumerator Deliver()
+        {
+            yield return null;
+            onResponse(default, null, new RestError(reason));
+        }
+    }
+
     /// <summary>Joins with exactly one "/": trailing ones of the base and leading ones of the endpoint are dropped.</summary>
     public static string Join(string? baseUrl, string? endpoint) =>
         $"{(baseUrl ?? "").TrimEnd('/')}/{(endpoint ?? "").TrimStart('/')}";

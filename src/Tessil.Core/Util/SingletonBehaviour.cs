@@ -43,7 +43,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
     /// <summary>Whether the singleton's node survives scene changes.</summary>
     public virtual bool KeepOnLoad => false;
 
-    private static bool ExitingApp => FrameLoop.Running?.IsQuitting ?? false;
+    private static bool ExitingApp => FrameLoop.AppQuitting;
 
     /// <summary>Called once on a singleton that <see cref="Instance"/> created.</summary>
     public virtual void Initialize()

@@ -17,6 +17,8 @@ public abstract class Behaviour : SceneObject
 
     public SceneNode Node { get; internal set; } = null!;
 
+    private protected override SceneObject? Owner => Node;
+
     public string Name => Node.Name;
 
     /// <summary>Whether the behaviour takes part in updates; disabling it keeps its frame tasks running.</summary>

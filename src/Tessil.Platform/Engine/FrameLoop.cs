@@ -15,6 +15,7 @@ public sealed class FrameLoop : IDisposable
     private const double RunForEpsilon = 1e-6;
 
     private static FrameLoop? _current;
+    private static bool _appQuit;
 
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _unstarted = [];
@@ -26,6 +27,7 @@ public sealed class FrameLoop : IDisposable
     {
         _current?.Dispose();
         _current = this;
+        _appQuit = false;
         Screen.Resize(screenWidth, screenHeight);
     }
 
@@ -34,6 +36,9 @@ public sealed class FrameLoop : IDisposable
 
     /// <summary>The running loop, or null when none runs (for code that may run after shutdown).</summary>
     public static FrameLoop? Running => _current;
+
+    /// <summary>Whether the app is quitting or has quit: the running loop quits, or the last one quit and is gone.</summary>
+    public static bool AppQuitting => _current?.IsQuitting ?? _appQuit;
 
     public Scene Scene { get; } = new();
 
@@ -166,7 +171,10 @@ public sealed class FrameLoop : IDisposable
         Scene.DestroyAll();
         _disposed = true;
         if (_current == this)
+        {
             _current = null;
+            _appQuit = IsQuitting;
+        }
     }
 
     internal void Register(Behaviour behaviour)

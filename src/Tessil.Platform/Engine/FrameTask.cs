@@ -31,7 +31,7 @@ public sealed class FrameTask
             return;
         IsRunning = false;
         while (_stack.TryPop(out var routine))
-            (routine as IDisposable)?.Dispose();
+            Dispose(routine);
         _host.TaskEnded(this);
     }
 
@@ -68,7 +68,7 @@ public sealed class FrameTask
             if (!moved)
             {
                 _stack.Pop();
-                (routine as IDisposable)?.Dispose();
+                Dispose(routine);
                 if (_stack.Count == 0)
                 {
                     Stop();
@@ -83,6 +83,20 @@ public sealed class FrameTask
             }
             _wait = FrameWait.From(routine.Current, FrameLoop.Current);
             return;
+        }
+    }
+
+    // A routine's cleanup (its finally blocks) that throws is logged; the task still ends, and so does
+    // whatever stopped it (a destruction, a deactivation).
+    private void Dispose(IEnumerator routine)
+    {
+        try
+        {
+            (routine as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"A frame task of {_host.GetType().Name} on '{_host.Node.Name}' failed while stopping: {e}");
         }
     }
 }

@@ -6,13 +6,15 @@ namespace Tessil.Platform.Engine;
 
 /// <summary>
 /// Copies a node tree: new nodes, new behaviours made with their constructors, and the stored
-/// state (public fields and fields marked [Stored]) copied over. References to nodes and behaviours
-/// inside the copied tree point to their copies; arrays, lists and stored events are copied; all other references
-/// (meshes, materials, textures, records) are shared as they are.
+/// state (public fields and fields marked [Stored]) copied over. Every reference to a node or
+/// behaviour inside the copied tree points to its copy, wherever the stored state holds it: directly,
+/// in a struct's fields, in arrays, lists, dictionaries (keys and values), sets and stored events,
+/// which are copied. All other references (meshes, materials, textures, records) are shared as they are.
 /// </summary>
 internal static class NodeCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> StoredFieldsByType = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> StructFieldsByType = new();
 
     public static SceneNode Copy(SceneNode original, SceneNode? parent, Scene? scene)
     {
@@ -77,21 +79,54 @@ internal static class NodeCopier
                 return storedEvent.CopyRemapped(item => Remap(item, map));
             case Array array:
                 var arrayCopy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
+                var element = array.GetType().GetElementType()!;
+                if (!element.IsValueType || StructFields(element) is not null)
                 {
                     for (var i = 0; i < arrayCopy.Length; i++)
                         arrayCopy.SetValue(Remap(arrayCopy.GetValue(i), map), i);
                 }
                 return arrayCopy;
-            case IList list when list.GetType().IsGenericType && list.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsGeneric(list, typeof(List<>)):
                 var listCopy = (IList)Activator.CreateInstance(list.GetType(), list.Count)!;
                 foreach (var item in list)
                     listCopy.Add(Remap(item, map));
                 return listCopy;
+            case IDictionary dictionary when IsGeneric(dictionary, typeof(Dictionary<,>)):
+                var dictionaryCopy = (IDictionary)Activator.CreateInstance(dictionary.GetType(), Comparer(dictionary))!;
+                foreach (DictionaryEntry entry in dictionary)
+                    dictionaryCopy[Remap(entry.Key, map)!] = Remap(entry.Value, map);
+                return dictionaryCopy;
+            case IEnumerable set when IsGeneric(set, typeof(HashSet<>)):
+                var setCopy = Activator.CreateInstance(set.GetType(), Comparer(set))!;
+                var add = set.GetType().GetMethod(nameof(HashSet<object>.Add))!;
+                foreach (var item in set)
+                    add.Invoke(setCopy, [Remap(item, map)]);
+                return setCopy;
+            case ValueType when StructFields(value.GetType()) is { } fields:
+                // The boxed value is the copy's own; its fields are remapped in place.
+                foreach (var field in fields)
+                    field.SetValue(value, Remap(field.GetValue(value), map));
+                return value;
             default:
                 return value;
         }
     }
+
+    private static bool IsGeneric(object value, Type definition) =>
+        value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == definition;
+
+    private static object? Comparer(object collection) => collection.GetType().GetProperty("Comparer")!.GetValue(collection);
+
+    // The fields of a struct that may hold references, or null for a struct of plain values.
+    private static FieldInfo[]? StructFields(Type type) => StructFieldsByType.GetOrAdd(type, static t =>
+    {
+        if (t.IsPrimitive || t.IsEnum)
+            return null;
+        var holdsReferences = (bool)typeof(System.Runtime.CompilerServices.RuntimeHelpers)
+            .GetMethod(nameof(System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences))!
+            .MakeGenericMethod(t).Invoke(null, null)!;
+        return holdsReferences ? t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) : null;
+    });
 
     private static FieldInfo[] StoredFields(Type type) => StoredFieldsByType.GetOrAdd(type, static t =>
     {

@@ -55,6 +55,8 @@ public sealed class SceneNode : SceneObject
 
     public SceneNode? Parent => _parent;
 
+    private protected override SceneObject? Owner => _parent;
+
     public IReadOnlyList<SceneNode> Children => _children;
 
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;

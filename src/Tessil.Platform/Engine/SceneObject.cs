@@ -12,6 +12,12 @@ public abstract class SceneObject
 
     internal bool IsDestroyPending { get; set; }
 
+    /// <summary>True once destroyed, or when it or a node above it is to be destroyed at the end of this frame step.</summary>
+    public bool IsDestroyedOrPending => IsDestroyed || IsDestroyPending || (Owner?.IsDestroyedOrPending ?? false);
+
+    // What takes this object with it when destroyed: a node's parent, a behaviour's node.
+    private protected abstract SceneObject? Owner { get; }
+
     internal void MarkDestroyed()
     {
         IsDestroyed = true;

@@ -58,6 +58,12 @@ public sealed class Texture
     /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
     public bool IsLinear { get; set; }
 
+    /// <summary>How coordinates outside 0..1 are sampled across (u).</summary>
+    public TextureWrapMode WrapModeU { get; set; }
+
+    /// <summary>How coordinates outside 0..1 are sampled down (v).</summary>
+    public TextureWrapMode WrapModeV { get; set; }
+
     /// <summary>
     /// Asks the host to drop <see cref="Pixels"/> once it has uploaded them, so that only its own copy
     /// stays in memory; the texture cannot be read back or changed in place afterwards.

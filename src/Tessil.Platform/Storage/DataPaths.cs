@@ -73,6 +73,19 @@ public static class DataPaths
         }
     }
 
+    /// <summary>
+    /// A company's or app's name as one folder name: characters a folder name cannot hold become
+    /// "_"; a name that leaves nothing (none, blank, "." or "..") gives <paramref name="fallback"/>.
+    /// </summary>
+    public static string FolderName(string? name, string fallback)
+    {
+        if (name is null)
+            return fallback;
+        var invalid = Path.GetInvalidFileNameChars().Concat(['/', '\\', ':', '*', '?', '"', '<', '>', '|']).ToHashSet();
+        var folder = new string(name.Select(c => invalid.Contains(c) || char.IsControl(c) ? '_' : c).ToArray()).Trim().TrimEnd('.');
+        return folder is "" or "." or ".." ? fallback : folder;
+    }
+
     /// <summary>Uses <paramref name="path"/> as the persistent directory; null goes back to the default.</summary>
     public static void OverridePersistent(string? path)
     {

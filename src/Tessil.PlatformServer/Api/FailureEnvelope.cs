@@ -21,7 +21,7 @@ internal sealed class FailureEnvelope(Action<string> log)
         }
         catch (Exception error) when (!context.Response.HasStarted && !context.RequestAborted.IsCancellationRequested)
         {
-            log($"Failed to answer {context.Request.Method} {context.Request.Path}: {error.GetType().Name}: {error.Message}");
+            log($"Failed to answer {context.Request.Method} {LoggedPath.Of(context.Request.Path)}: {error.GetType().Name}: {error.Message}");
             await Envelope.Error(StatusCodes.Status500InternalServerError, "The server failed to answer.").ExecuteAsync(context);
         }
     }

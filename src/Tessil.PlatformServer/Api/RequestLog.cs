@@ -4,7 +4,7 @@ namespace Tessil.PlatformServer.Api;
 
 /// <summary>
 /// Logs one line per request: method, path, status and time. The query string, where the access
-/// token travels, is never logged.
+/// token travels, is never logged, and token-shaped text in the path is masked.
 /// </summary>
 internal sealed class RequestLog(Action<string> log)
 {
@@ -18,7 +18,7 @@ internal sealed class RequestLog(Action<string> log)
         finally
         {
             var elapsed = Stopwatch.GetElapsedTime(started);
-            log($"{context.Request.Method} {context.Request.Path} {context.Response.StatusCode} ({elapsed.TotalMilliseconds:0} ms)");
+            log($"{context.Request.Method} {LoggedPath.Of(context.Request.Path)} {context.Response.StatusCode} ({elapsed.TotalMilliseconds:0} ms)");
         }
     }
 }

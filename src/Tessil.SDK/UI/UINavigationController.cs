@@ -36,6 +36,12 @@ public class UINavigationController : Behaviour
             Log.Error("Unable to push <null> UIViewController");
             return;
         }
+        // A view popped this frame goes at its end; held again, the stack would keep a destroyed view.
+        if (vc.IsDestroyedOrPending)
+        {
+            Log.Error($"Unable to push {vc}: it is being destroyed");
+            return;
+        }
         // A view held twice would be popped, and so destroyed, while still held.
         if (vc.NavigationController is not null)
         {

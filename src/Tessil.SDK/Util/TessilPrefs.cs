@@ -84,8 +84,14 @@ public static class TessilPrefs
     public static void Save() => Store.Save();
 
     // Entries beyond the new length are left as they are; readers stop at the stored length.
+    // Bad input is refused before anything is written, so a stored array is never left mixed.
     private static void SetArray<T>(string key, T[] values, Action<SettingsStore, string, T> set)
     {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(values);
+        var missing = Array.FindIndex(values, v => v is null);
+        if (missing >= 0)
+            throw new ArgumentException($"The array for \"{key}\" has no value at {missing}; nothing was stored.", nameof(values));
         var store = Store;
         store.SetInt(LengthKey(key), values.Length);
         for (var i = 0; i < values.Length; i++)

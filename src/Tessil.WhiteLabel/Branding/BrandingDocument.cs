@@ -6,6 +6,7 @@ namespace Tessil.WhiteLabel.Branding;
 internal sealed class BrandingDocument
 {
     [JsonPropertyName("companyName")] public string? CompanyName;
+    [JsonPropertyName("appName")] public string? AppName;
     [JsonPropertyName("logo")] public string? Logo;
     [JsonPropertyName("titleFont")] public FontFiles? TitleFont;
     [JsonPropertyName("textFont")] public FontFiles? TextFont;

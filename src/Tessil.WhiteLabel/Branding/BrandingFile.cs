@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using StbImageSharp;
+using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
@@ -40,6 +40,7 @@ public sealed class BrandingFile
         return new BrandingSettings
         {
             CompanyName = document.CompanyName,
+            AppName = document.AppName,
             CompanyLogo = Image("logo", document.Logo),
             TitleFont = Font("titleFont", document.TitleFont),
             TextFont = Font("textFont", document.TextFont),
@@ -108,11 +109,10 @@ public sealed class BrandingFile
         var bytes = ReadBytes(field, ExistingFile(field, relativePath));
         try
         {
-            var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-            return new Texture(image.Width, image.Height, image.Data, relativePath);
+            var image = ImageTextureDecoder.Read(bytes);
+            return new Texture(image.Width, image.Height, image.Rgba, relativePath);
         }
-        // The decoder reports unreadable data with plain exceptions.
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (InvalidDataException e)
         {
             throw Fault(field, $"names {relativePath}, which is not a PNG or JPEG image that can be read ({e.Message})");
         }

@@ -11,6 +11,9 @@ public sealed record BrandingSettings
 {
     public string? CompanyName { get; init; }
 
+    /// <summary>The app's name; with the company's it names the folder the viewer keeps its data in.</summary>
+    public string? AppName { get; init; }
+
     public Texture? CompanyLogo { get; init; }
 
     public Font? TitleFont { get; init; }

@@ -11,11 +11,18 @@ internal static class ScreenNodes
     public static SceneNode FullScreenRoot(string name)
     {
         var root = SceneNode.CreateTemplate(name);
-        var layout = RectLayout.Of(root);
+        Stretch(root);
+        return root;
+    }
+
+    /// <summary>Makes the node cover its parent.</summary>
+    public static void Stretch(SceneNode node)
+    {
+        var layout = RectLayout.Of(node);
         layout.AnchorMin = Vector2.Zero;
         layout.AnchorMax = Vector2.One;
+        layout.AnchoredPosition = Vector2.Zero;
         layout.SizeDelta = Vector2.Zero;
-        return root;
     }
 
     /// <summary>A child of <paramref name="size"/> whose centre sits <paramref name="offset"/> from its parent's centre.</summary>

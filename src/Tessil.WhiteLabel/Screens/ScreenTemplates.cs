@@ -13,7 +13,7 @@ public static class ScreenTemplates
         (Views.Visor, () => PlaceholderScreenTemplate.Create(nameof(Views.Visor))),
         (Views.Selection, () => PlaceholderScreenTemplate.Create(nameof(Views.Selection))),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
-        (Views.Transform, () => PlaceholderScreenTemplate.Create(nameof(Views.Transform))),
+        (Views.Transform, TransformScreenTemplate.Create),
         (Views.Watermark, () => PlaceholderScreenTemplate.Create(nameof(Views.Watermark))),
         (Views.About, () => PlaceholderScreenTemplate.Create(nameof(Views.About))),
         (Views.Contextual, () => PlaceholderScreenTemplate.Create(nameof(Views.Contextual))),

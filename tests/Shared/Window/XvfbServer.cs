@@ -82,8 +82,10 @@ internal sealed partial class XvfbServer : IDisposable
     /// <summary>The server on the display once it accepts clients, or null when it could not take the display.</summary>
     private static Process? TryStart(string path, int number)
     {
-        // Given the display, the server still writes its number to standard output once it accepts clients.
-        var process = Process.Start(new ProcessStartInfo(path, [$":{number}", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // Given the display, the server still writes its number to standard output once it accepts
+        // clients. Without -noreset it resets when its last client goes, and a viewer started in
+        // that moment cannot open the display.
+        var process = Process.Start(new ProcessStartInfo(path, [$":{number}", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

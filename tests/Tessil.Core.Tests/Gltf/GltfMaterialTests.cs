@@ -5,6 +5,7 @@ using Tessil.Core.Gltf;
 using Tessil.Core.Gltf.UniformMaps;
 using Tessil.Platform.Rendering;
 using Texture = Tessil.Platform.Rendering.Texture;
+using TextureWrapMode = Tessil.Platform.Rendering.TextureWrapMode;
 
 namespace Tessil.Core.Tests.Gltf;
 
@@ -177,6 +178,57 @@ public sealed class GltfMaterialTests : GltfTest
         Assert.Superset(new HashSet<string> { "_SPECGLOSSMAP", "_SPECULAR_SETUP" }, map.Material.Keywords.ToHashSet());
         Assert.Equal((0f, 0.3f, 0.3f), (map.Material.GetFloat("_SmoothnessTextureChannel"), map.Material.GetFloat("_Glossiness"), map.Material.GetFloat("_GlossMapScale")));
         Assert.Equal(300, map.Clone().MaximumLod);
+    }
+
+    // BoxTextured's one texture as every map, each with its own transform; no metallic-roughness
+    // block; a sampler that clamps across and mirrors down.
+    [CorpusFact]
+    public void MapsKeepTheirTransformsSamplersTheirWrapAndABareMaterialGltfsDefaults()
+    {
+        var directory = Directory.CreateTempSubdirectory("gltf-");
+        try
+        {
+            var copy = Path.Combine(directory.FullName, "Maps.glb");
+            GlbRewrite.CopyWithJson(GltfCorpus.PathOf("models/BoxTextured.glb"), copy, json =>
+            {
+                var document = JsonNode.Parse(json)!.AsObject();
+                JsonObject Transformed(float offset, float scale) => new()
+                {
+                    ["index"] = 0,
+                    ["extensions"] = new JsonObject { ["KHR_texture_transform"] = new JsonObject { ["offset"] = new JsonArray(offset, 0), ["scale"] = new JsonArray(scale, scale) } },
+                };
+                document["materials"] = new JsonArray(new JsonObject
+                {
+                    ["name"] = "Bare",
+                    ["normalTexture"] = Transformed(0.25f, 2),
+                    ["occlusionTexture"] = Transformed(0.5f, 3),
+                    ["emissiveTexture"] = Transformed(0.75f, 4),
+                    ["emissiveFactor"] = new JsonArray(1, 1, 1),
+                });
+                document["extensionsUsed"] = new JsonArray("KHR_texture_transform");
+                document["samplers"]![0]!["wrapS"] = 33071;
+                document["samplers"]![0]!["wrapT"] = 33648;
+                return document.ToJsonString();
+            });
+
+            var model = Load(copy);
+            Assert.True(model is not null, string.Join(" / ", Problems.Select(p => p.Message)));
+
+            var material = All<MeshRenderer>(model!).Single().SharedMaterial!;
+            Assert.Equal((1f, 1f), (material.GetFloat("_Metallic"), material.GetFloat("_Glossiness")));
+            foreach (var (property, offset, scale) in new[] { ("_BumpMap", 0.25f, 2f), ("_OcclusionMap", 0.5f, 3f), ("_EmissionMap", 0.75f, 4f) })
+            {
+                Assert.Equal(new Vector2(scale), material.GetTextureScale(property));
+                // The import's flipped v: a texture scaled by s starts at 1 − s.
+                Assert.Equal(new Vector2(offset, 1 - scale), material.GetTextureOffset(property));
+                var texture = material.GetTexture(property)!;
+                Assert.Equal((TextureWrapMode.Clamp, TextureWrapMode.Mirror), (texture.WrapModeU, texture.WrapModeV));
+            }
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
     }
 
     [CorpusFact]

@@ -38,6 +38,40 @@ public sealed class RestServiceTests : RestTest
         Assert.Equal(("GET", expectedTarget), (request.Method, request.Path));
     }
 
+    // "." and ".." would collapse the address onto the API root or the target's own datasheets.
+    [Theory]
+    [InlineData(".", "e1")]
+    [InlineData("..", "e1")]
+    [InlineData("t1", "..")]
+    [InlineData("t1", ".")]
+    public void DotOidsAreRefusedWithoutARequest(string targetOid, string elementOid)
+    {
+        using var server = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
+        var service = new TestRestService(server.BaseUrl + "/api");
+
+        var (_, error) = Deliver<List<Datasheet>>(done => service.GetTargetElementDatasheets(targetOid, elementOid, done));
+        var (_, targetError) = Deliver<Target>(done => service.GetTarget(targetOid == "t1" ? elementOid : targetOid, done));
+
+        Assert.Empty(server.Requests);
+        Assert.Contains("is not an oid", error!.Messages.Single());
+        Assert.NotNull(targetError);
+    }
+
+    // Servers quote the token back in many forms; no logged line may carry it.
+    [Theory]
+    [InlineData(404, "<html><a href=\"/api/x?a=1&amp;token={0}\">retry</a></html>", "text/html")]
+    [InlineData(401, "{{\"code\":401,\"messages\":[\"The token {0} has expired.\"]}}", "application/json")]
+    [InlineData(400, "bad token: {0}", "text/plain")]
+    public void TheTokenIsMaskedWhereverAServerQuotesIt(int status, string bodyFormat, string contentType)
+    {
+        using var server = TestHttpServer.Answering(status, string.Format(System.Globalization.CultureInfo.InvariantCulture, bodyFormat, AccessToken), ("Content-Type", contentType));
+
+        Deliver<Project[]>(done => new TestRestService(server.BaseUrl + "/api").GetProjects(done));
+
+        Assert.Contains(Logs.Entries, e => e.Message.StartsWith("Server response: ", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs.Entries, e => e.Message.Contains(AccessToken, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/api", "projects")]
     [InlineData("/api/", "/projects")]

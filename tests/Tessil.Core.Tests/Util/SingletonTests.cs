@@ -66,6 +66,10 @@ public sealed class SingletonTests : LoopTest
         Assert.Null(TestSingleton.Instance);
         Assert.Null(TestSingleton.NullableInstance);
         Assert.Empty(Loop.Scene.Roots);
+
+        // After the app has quit its loop is gone; late callers still get none.
+        Loop.Dispose();
+        Assert.Null(TestSingleton.Instance);
     }
 
     [Fact]

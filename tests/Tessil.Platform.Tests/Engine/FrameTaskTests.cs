@@ -191,6 +191,69 @@ public class FrameTaskTests : HookTest
         }
     }
 
+    // However a task is stopped, cleanup that throws is logged and the stop, destruction or
+    // deactivation finishes: the node goes, the child under an inactive parent is disabled.
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("destroy now")]
+    [InlineData("routine ends")]
+    [InlineData("dispose loop")]
+    public void CleanupThatThrowsIsLoggedAndTheStopFinishes(string how)
+    {
+        var log = new Diagnostics.MemoryLogSink();
+        Diagnostics.Log.AddSink(log);
+        try
+        {
+            var child = AddRecorder(new SceneNode("child"), "c");
+            child.Node.SetParent(_host.Node);
+            var task = _host.StartTask(ThrowingCleanup(how == "routine ends"));
+            var second = child.StartTask(ThrowingCleanup(false));
+            switch (how)
+            {
+                case "stop": task.Stop(); break;
+                case "deactivate": _host.Node.SetActive(false); break;
+                case "destroy": SceneObject.Destroy(_host.Node); Loop.Step(0.1f); break;
+                case "destroy now": SceneObject.DestroyImmediate(_host.Node); break;
+                case "routine ends": Loop.Step(0.1f); break;
+                case "dispose loop": Loop.Dispose(); break;
+            }
+
+            Assert.False(task.IsRunning);
+            Assert.Contains(log.Entries, e => e.Message.StartsWith("A frame task of HookRecorder on 'host' failed") && e.Message.Contains("cleanup failed"));
+            if (how is "deactivate" or "destroy" or "destroy now" or "dispose loop")
+            {
+                Assert.False(second.IsRunning);
+                Assert.False(child.IsActiveAndEnabled);
+                Assert.Contains("c:disabled", Journal);
+            }
+            if (how is "destroy" or "destroy now" or "dispose loop")
+            {
+                Assert.True(_host.Node.IsDestroyed && child.Node.IsDestroyed);
+                Assert.Contains("c:destroyed", Journal);
+            }
+        }
+        finally
+        {
+            Diagnostics.Log.RemoveSink(log);
+        }
+
+        static IEnumerator ThrowingCleanup(bool endAtOnce)
+        {
+            try
+            {
+                if (!endAtOnce)
+                    yield return Wait.Seconds(10);
+                yield return null;
+            }
+            finally
+            {
+                throw new InvalidOperationException("cleanup failed");
+            }
+        }
+    }
+
     [Fact]
     public void StartingATaskOnAnInactiveNodeFails()
     {

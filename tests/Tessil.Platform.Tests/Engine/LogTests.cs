@@ -38,4 +38,33 @@ public class LogTests
         Assert.Contains("[Warning] Sending request: http://h/p?token=***", text);
         Assert.DoesNotContain("s3cret", text);
     }
+
+    [Fact]
+    public void TheFileMarksEachRunDatesItsLinesAndRotatesOnceFull()
+    {
+        var directory = Directory.CreateTempSubdirectory("log-");
+        var path = Path.Combine(directory.FullName, "viewer.log");
+        try
+        {
+            for (var run = 0; run < 6; run++)
+            {
+                using var file = new FileLogSink(path, maxBytes: 400);
+                for (var line = 0; line < 3; line++)
+                    file.Write(new LogEntry(new DateTime(2026, 12, 25, 8, 0, 0), LogLevel.Info, $"run {run} line {line} " + new string('x', 40)));
+            }
+
+            var lines = File.ReadAllLines(path);
+            Assert.Contains("2026-12-25 08:00:00.000 [Info] run 5 line 2 ", lines[^1]);
+            var recent = File.ReadAllLines(path + ".1").Concat(lines).ToList();
+            var start = recent.FindLastIndex(l => l.StartsWith("----- run started ", StringComparison.Ordinal));
+            Assert.Equal(["run 5 line 0", "run 5 line 1", "run 5 line 2"], recent.Skip(start + 1).Select(l => l[31..43]));
+            var files = Directory.GetFiles(directory.FullName).Select(f => Path.GetFileName(f)).Order().ToArray();
+            Assert.Equal(["viewer.log", "viewer.log.1", "viewer.log.2", "viewer.log.3"], files);
+            Assert.All(files, f => Assert.True(new FileInfo(Path.Combine(directory.FullName, f)).Length < 400 + 200));
+        }
+        finally
+        {
+            directory.Delete(recursive: true);
+        }
+    }
 }

@@ -41,6 +41,43 @@ public class NodeCopyTests : HookTest
         Assert.Contains(copy, Loop.Scene.Roots);
     }
 
+    // One rule wherever a stored field holds the reference: structs (tuples too), arrays of them,
+    // dictionary keys and values, sets, and containers inside containers.
+    [Fact]
+    public void ReferencesIntoTheTreeArePointedAtTheCopyInStructsDictionariesAndSets()
+    {
+        var outside = new SceneNode("outside");
+        var template = SceneNode.CreateTemplate("template");
+        var child = new SceneNode("child", template);
+        var holder = template.AddBehaviour<Containers>();
+        var target = child.AddBehaviour<Holder>();
+        holder.Pair = new NodePair { First = child, Second = outside, Weight = 2 };
+        holder.Pairs = [new NodePair { First = child }];
+        holder.Tuple = (target, 3);
+        holder.ByName = new Dictionary<string, SceneNode>(StringComparer.OrdinalIgnoreCase) { ["child"] = child, ["outside"] = outside };
+        holder.ByNode = new() { [child] = "c", [outside] = "o" };
+        holder.Set = [target, outside];
+        holder.Nested = new() { ["all"] = [child, outside] };
+
+        var copy = template.Instantiate();
+
+        var copied = copy.GetBehaviour<Containers>()!;
+        var copiedChild = copy.FindChild("child")!;
+        var copiedTarget = copiedChild.GetBehaviour<Holder>()!;
+        Assert.Equal((copiedChild, outside, 2f), (copied.Pair.First, copied.Pair.Second, copied.Pair.Weight));
+        Assert.Same(child, holder.Pair.First);
+        Assert.Same(copiedChild, copied.Pairs[0].First);
+        Assert.Same(child, holder.Pairs[0].First);
+        Assert.Equal((copiedTarget, 3), copied.Tuple);
+        Assert.Same(copiedChild, copied.ByName["CHILD"]);
+        Assert.Same(outside, copied.ByName["outside"]);
+        Assert.Equal(new Dictionary<SceneNode, string> { [copiedChild] = "c", [outside] = "o" }, copied.ByNode);
+        Assert.Equal([copiedTarget, outside], copied.Set.ToHashSet());
+        Assert.Equal([copiedChild, outside], copied.Nested["all"]);
+        Assert.NotSame(holder.Nested["all"], copied.Nested["all"]);
+        Assert.Same(child, holder.ByName["child"]);
+    }
+
     [Fact]
     public void HooksRunOnTheOriginalBeforeStoreAndOnTheCopyAfterRestoreBeforeItsLifecycle()
     {
@@ -88,6 +125,24 @@ public class NodeCopyTests : HookTest
             _hidden = value;
             NotCopied = 9;
         }
+    }
+
+    private struct NodePair
+    {
+        public SceneNode? First;
+        public SceneNode? Second;
+        public float Weight;
+    }
+
+    private sealed class Containers : Behaviour
+    {
+        public NodePair Pair;
+        public NodePair[] Pairs = [];
+        public (Holder? Target, int Count) Tuple;
+        public Dictionary<string, SceneNode> ByName = [];
+        public Dictionary<SceneNode, string> ByNode = [];
+        public HashSet<SceneObject> Set = [];
+        public Dictionary<string, List<SceneNode>> Nested = [];
     }
 
     private sealed class Hooked : HookRecorder, IStoreCallbacks

@@ -89,4 +89,20 @@ public sealed class DataPathsTests : IDisposable
         Assert.Equal(DataPaths.DefaultCompany, DataPaths.Company);
         Assert.Equal(DataPaths.DefaultApp, DataPaths.App);
     }
+
+    // Branded names become folder names that Configure accepts; a name that leaves nothing falls back.
+    [Theory]
+    [InlineData("Brightfield", "Brightfield")]
+    [InlineData("  Acme AR  ", "Acme AR")]
+    [InlineData("R&D / Labs", "R&D _ Labs")]
+    [InlineData("a\\b:c*d?", "a_b_c_d_")]
+    [InlineData("Inc.", "Inc")]
+    [InlineData("..", "Fallback")]
+    [InlineData("   ", "Fallback")]
+    [InlineData(null, "Fallback")]
+    public void BrandedNamesBecomeSingleFolderNames(string? name, string folder)
+    {
+        Assert.Equal(folder, DataPaths.FolderName(name, "Fallback"));
+        DataPaths.Configure(folder, DataPaths.FolderName(name, "Viewer"));
+    }
 }

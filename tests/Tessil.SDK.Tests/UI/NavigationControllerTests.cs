@@ -106,6 +106,13 @@ public class NavigationControllerTests : UITest
         Assert.Equal([a], Controller.GetViewControllers());
         Assert.Empty(Journal);
         Assert.Null(plain.Parent);
+
+        // Popped in this frame, it is destroyed at the frame's end: pushing it again is refused.
+        Controller.PopViewController();
+        Controller.PushViewController(a);
+        Assert.True(LogSink.Contains($"Unable to push {a}: it is being destroyed"));
+        Loop.Step(Frame);
+        Assert.True(Controller.IsEmpty);
     }
 
     [Fact]

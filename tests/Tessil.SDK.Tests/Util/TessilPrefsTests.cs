@@ -44,6 +44,18 @@ public sealed class TessilPrefsTests : IDisposable
     }
 
     [Fact]
+    public void AnArrayWithANullElementChangesNothing()
+    {
+        TessilPrefs.SetStringArray("names", ["old0", "old1", "old2"]);
+
+        Assert.Throws<ArgumentException>(() => TessilPrefs.SetStringArray("names", ["new0", null!]));
+        Assert.Throws<ArgumentException>(() => TessilPrefs.SetStringArray("fresh", [null!]));
+
+        Assert.Equal(new[] { "old0", "old1", "old2" }, TessilPrefs.GetStringArray("names"));
+        Assert.False(TessilPrefs.HasKey("fresh"));
+    }
+
+    [Fact]
     public void HasKeyAndDeleteKeySeeAnArrayAsOneKey()
     {
         TessilPrefs.SetBoolArray("flags", [true, false, true]);

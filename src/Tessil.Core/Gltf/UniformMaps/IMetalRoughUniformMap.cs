@@ -17,6 +17,10 @@ public interface IMetalRoughUniformMap
 
     Texture? MetallicRoughnessTexture { get; set; }
 
+    Vector2 MetallicRoughnessXOffset { get; set; }
+
+    Vector2 MetallicRoughnessXScale { get; set; }
+
     float MetallicFactor { get; set; }
 
     float RoughnessFactor { get; set; }

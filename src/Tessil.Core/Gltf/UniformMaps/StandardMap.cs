@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 using AlphaMode = SharpGLTF.Schema2.AlphaMode;
@@ -6,11 +7,16 @@ namespace Tessil.Core.Gltf.UniformMaps;
 
 /// <summary>
 /// The import's map of one material of a physically based shader: the glTF parameters every
-/// workflow shares (normal, occlusion and emission maps, the emission colour, the alpha mode and
-/// cut-off, double-sidedness) written as the shader's values. Subclasses add a workflow's own.
+/// workflow shares (normal, occlusion and emission maps with their texture transforms, the emission
+/// colour, the alpha mode and cut-off, double-sidedness) written as the shader's values. Subclasses
+/// add a workflow's own.
 /// </summary>
 public abstract class StandardMap
 {
+    private readonly TextureTransform _normal;
+    private readonly TextureTransform _occlusion;
+    private readonly TextureTransform _emission;
+
     protected StandardMap(string shaderName, int maxLod)
         : this(new Material(Shader.Find(shaderName) ?? throw new GltfImportException($"the shader '{shaderName}' does not exist")), maxLod)
     {
@@ -20,6 +26,9 @@ public abstract class StandardMap
     {
         Material = material;
         MaximumLod = maxLod;
+        _normal = new TextureTransform(material, StandardShader.BumpMapProperty);
+        _occlusion = new TextureTransform(material, StandardShader.OcclusionMapProperty);
+        _emission = new TextureTransform(material, StandardShader.EmissionMapProperty);
     }
 
     public Material Material { get; }
@@ -37,6 +46,18 @@ public abstract class StandardMap
         }
     }
 
+    public Vector2 NormalXOffset
+    {
+        get => _normal.Offset;
+        set => _normal.Offset = value;
+    }
+
+    public Vector2 NormalXScale
+    {
+        get => _normal.Scale;
+        set => _normal.Scale = value;
+    }
+
     public float NormalTexScale
     {
         get => Material.GetFloat(StandardShader.BumpScaleProperty);
@@ -49,6 +70,18 @@ public abstract class StandardMap
         set => Material.SetTexture(StandardShader.OcclusionMapProperty, value);
     }
 
+    public Vector2 OcclusionXOffset
+    {
+        get => _occlusion.Offset;
+        set => _occlusion.Offset = value;
+    }
+
+    public Vector2 OcclusionXScale
+    {
+        get => _occlusion.Scale;
+        set => _occlusion.Scale = value;
+    }
+
     public float OcclusionTexStrength
     {
         get => Material.GetFloat(StandardShader.OcclusionStrengthProperty);
@@ -59,6 +92,18 @@ public abstract class StandardMap
     {
         get => Material.GetTexture(StandardShader.EmissionMapProperty);
         set => Material.SetTexture(StandardShader.EmissionMapProperty, value);
+    }
+
+    public Vector2 EmissiveXOffset
+    {
+        get => _emission.Offset;
+        set => _emission.Offset = value;
+    }
+
+    public Vector2 EmissiveXScale
+    {
+        get => _emission.Scale;
+        set => _emission.Scale = value;
     }
 
     public Color EmissiveFactor
@@ -105,6 +150,15 @@ public abstract class StandardMap
 
     /// <summary>A map of the same kind over a copy of the material.</summary>
     public abstract StandardMap Clone();
+
+    /// <summary><paramref name="copy"/>, a map over a copy of this material, with this map's offsets of the shared textures.</summary>
+    protected T WithSharedOffsets<T>(T copy) where T : StandardMap
+    {
+        copy.NormalXOffset = NormalXOffset;
+        copy.OcclusionXOffset = OcclusionXOffset;
+        copy.EmissiveXOffset = EmissiveXOffset;
+        return copy;
+    }
 
     protected void SetKeyword(string keyword, bool enabled)
     {

@@ -4,14 +4,15 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Core.Gltf.UniformMaps;
 
 /// <summary>
-/// A metallic-roughness material of the app's shader. The base colour texture's transform offset
-/// and scale become "_MainTex"'s; texture coordinate sets and rotations are not carried, so every
+/// A metallic-roughness material of the app's shader. The base colour and metallic-roughness
+/// textures' transform offsets and scales become those of "_MainTex" and "_MetallicGlossMap"; texture coordinate sets and rotations are not carried, so every
 /// texture reads the first set. Roughness goes to "_Glossiness" as it is: in this workflow the
 /// shader reads it as roughness.
 /// </summary>
 public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformMap
 {
     private readonly TextureTransform _baseColor;
+    private readonly TextureTransform _metallicRoughness;
 
     public TessilMetalRoughMap(int maxLod)
         : this(StandardShader.Name, maxLod)
@@ -19,10 +20,18 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
     }
 
     public TessilMetalRoughMap(string shaderName, int maxLod)
-        : base(shaderName, maxLod) => _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        : base(shaderName, maxLod)
+    {
+        _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        _metallicRoughness = new TextureTransform(Material, StandardShader.MetallicGlossMapProperty);
+    }
 
     public TessilMetalRoughMap(Material m, int maxLod)
-        : base(m, maxLod) => _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        : base(m, maxLod)
+    {
+        _baseColor = new TextureTransform(Material, StandardShader.MainTextureProperty);
+        _metallicRoughness = new TextureTransform(Material, StandardShader.MetallicGlossMapProperty);
+    }
 
     public Texture? BaseColorTexture
     {
@@ -58,6 +67,18 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
         }
     }
 
+    public Vector2 MetallicRoughnessXOffset
+    {
+        get => _metallicRoughness.Offset;
+        set => _metallicRoughness.Offset = value;
+    }
+
+    public Vector2 MetallicRoughnessXScale
+    {
+        get => _metallicRoughness.Scale;
+        set => _metallicRoughness.Scale = value;
+    }
+
     public float MetallicFactor
     {
         get => Material.GetFloat(StandardShader.MetallicProperty);
@@ -71,5 +92,6 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
     }
 
     /// <summary>A map over a copy of the material, with this one's level of detail and texture offset.</summary>
-    public override StandardMap Clone() => new TessilMetalRoughMap(new Material(Material), MaximumLod) { BaseColorXOffset = BaseColorXOffset };
+    public override StandardMap Clone() => WithSharedOffsets(
+        new TessilMetalRoughMap(new Material(Material), MaximumLod) { BaseColorXOffset = BaseColorXOffset, MetallicRoughnessXOffset = MetallicRoughnessXOffset });
 }

@@ -103,8 +103,8 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
     }
 
     /// <summary>A map over a copy of the material, with this one's level of detail and texture offsets.</summary>
-    public override StandardMap Clone() =>
-        new TessilSpecGlossMap(new Material(Material), MaximumLod) { DiffuseXOffset = DiffuseXOffset, SpecularGlossinessXOffset = SpecularGlossinessXOffset };
+    public override StandardMap Clone() => WithSharedOffsets(
+        new TessilSpecGlossMap(new Material(Material), MaximumLod) { DiffuseXOffset = DiffuseXOffset, SpecularGlossinessXOffset = SpecularGlossinessXOffset });
 
     // Without it the shader would read "_Glossiness" as roughness, as metallic-roughness materials give it.
     private void UseSpecularWorkflow() => SetKeyword(StandardShader.SpecularSetupKeyword, true);

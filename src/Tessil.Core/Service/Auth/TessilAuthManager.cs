@@ -1,5 +1,6 @@
 using Tessil.Core.Model;
 using Tessil.Core.Util;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Service.Auth;
@@ -37,6 +38,8 @@ public sealed class TessilAuthManager : SingletonBehaviour<TessilAuthManager>
 
     public void SetToken(string? token)
     {
+        // A server may quote the token back in any form (an error page, a message); the log hides it.
+        SecretMasker.AddSecret(token);
         Token = token;
         Payload = TokenPayloadReader.Read(token);
         AuthSubscriptor.Invoke(token);

@@ -9,6 +9,8 @@ namespace Tessil.Platform.Widgets.Typography;
 /// </summary>
 public sealed unsafe class FontFace
 {
+    private const int MaxGlyphEms = 8;
+
     private readonly StbTrueType.stbtt_fontinfo _info;
     private readonly byte[] _data;
     private readonly Dictionary<int, GlyphMetrics> _glyphs = [];
@@ -16,6 +18,14 @@ public sealed unsafe class FontFace
 
     public FontFace(string name, byte[] ttfData)
     {
+        try
+        {
+            FontFileCheck.Check(ttfData);
+        }
+        catch (FontFileException e)
+        {
+            throw new InvalidDataException($"The font '{name}' is not a TrueType font that can be read: {e.Message}.");
+        }
         _data = ttfData;
         _info = StbTrueType.CreateFont(ttfData, 0)
             ?? throw new InvalidDataException($"The font '{name}' is not a TrueType font that can be read.");
@@ -96,6 +106,10 @@ public sealed unsafe class FontFace
         StbTrueType.stbtt_GetCodepointBitmapBox(_info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
         var width = Math.Max(0, x1 - x0);
         var height = Math.Max(0, y1 - y0);
+        // A glyph box many ems across is a damaged font, not a glyph; draw it blank.
+        var limit = (MaxGlyphEms * pixelEmSize) + 64;
+        if (width > limit || height > limit)
+            width = height = 0;
         var coverage = new byte[width * height];
         if (coverage.Length > 0)
         {

@@ -1,0 +1,42 @@
+using Tessil.Core.Gltf;
+using Tessil.Platform.Engine;
+using Tessil.Tests.Shared;
+
+namespace Tessil.Core.Tests.Gltf;
+
+public class GltfFuzzTests : GltfTest
+{
+    // The GLB header and JSON chunk, where accessors, views and buffers are described, and the binary chunk.
+    [Fact]
+    public void DamagedModelsLoadOrFailInOneLine()
+    {
+        var source = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "box-model", "Box.glb"));
+        var path = Path.Combine(Path.GetTempPath(), $"fuzzed-{Guid.NewGuid():N}.glb");
+        var (loaded, failed) = (0, 0);
+        try
+        {
+            var tried = DamagedInputs.Feed(DamagedInputs.Of(source, (0, 20), (20, source.Length - 20)), bytes =>
+            {
+                File.WriteAllBytes(path, bytes);
+                var before = Problems.Count;
+                var model = Load(path, new GLTFLoadingOptions { Multithreaded = false });
+                if (model is null)
+                {
+                    failed++;
+                    Assert.Equal(before + 1, Problems.Count);
+                }
+                else
+                {
+                    loaded++;
+                    SceneNode.DestroyImmediate(model);
+                }
+            });
+            Assert.Equal(DamagedInputs.Iterations, tried);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.True(loaded > 0 && failed > 0, $"{loaded} loaded, {failed} failed");
+    }
+}
