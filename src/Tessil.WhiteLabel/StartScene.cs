@@ -17,12 +17,18 @@ public static class StartScene
     /// <summary>Builds the start scene; <paramref name="language"/> chooses the run's language over the saved and the system's one.</summary>
     public static void Build(Scene scene, BrandingSettings branding, string? language)
     {
+        BuildScreens(scene, branding, language);
+        new SceneNode("Main").AddBehaviour<MainController>();
+    }
+
+    /// <summary>All but the main controller: the configuration, the texts, and the UI manager with the app's screens and the pointer router.</summary>
+    public static void BuildScreens(Scene scene, BrandingSettings branding, string? language)
+    {
         AddConfiguration(scene, branding);
         var i18n = SceneNode.CreateTemplate("I18N");
         i18n.AddBehaviour<TessilI18N>().RunLanguage = language;
         i18n.MoveToScene(scene);
         AddUserInterface(scene);
-        new SceneNode("Main").AddBehaviour<MainController>();
     }
 
     /// <summary>The "Configuration" node, configured before it enters the scene, so screens read the branding from the start.</summary>
