@@ -174,7 +174,7 @@ public static class EnvironmentFile
             try
             {
                 var decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-                var image = new SurfaceImage(decoded.Width, decoded.Height, decoded.Data) { Source = file };
+                var image = new SurfaceImage(decoded.Width, decoded.Height, decoded.Data);
                 _images[file] = image;
                 return image;
             }
