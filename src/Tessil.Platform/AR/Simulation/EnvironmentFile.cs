@@ -180,7 +180,8 @@ public static class EnvironmentFile
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                throw fields.Fail($"{path}.image", $"cannot read the image {relative}: {e.Message}");
+                var reason = e is InvalidOperationException ? "damaged or not a PNG or JPEG image" : e.Message;
+                throw fields.Fail($"{path}.image", $"cannot read the image {relative}: {reason}");
             }
         }
     }
