@@ -66,14 +66,15 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the app quits or <paramref name="frameLimit"/> frames
     /// have run, then quits the loop. When <paramref name="screenshotPath"/> is given, the last frame
-    /// is saved there (PNG for a ".png" name).
+    /// is saved there (PNG for a ".png" name). <paramref name="input"/> takes the place of the
+    /// mouse and keyboard (window tests script their touches with it).
     /// </summary>
-    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null)
+    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
         using var audio = new RaylibAudioOutput();
-        loop.InputSource = new RaylibInputSource();
+        loop.InputSource = input ?? new RaylibInputSource();
         loop.Renderer = renderer;
         loop.AudioOutput = audio;
         FrameCapture.Source = ScreenCapture.Capture;

@@ -104,25 +104,30 @@ public sealed class CameraImageRenderer(Room room)
     /// <summary>The 8-bit luminance of a colour, with the weights of broadcast video (0.299, 0.587, 0.114).</summary>
     public static byte Luminance(byte r, byte g, byte b) => (byte)((r * 77 + g * 150 + b * 29 + 128) >> 8);
 
-    // Three roughly normal values of standard deviation 1, fixed by pixel and frame.
+    // Normal values of standard deviation 1, drawn once with a fixed seed; a pixel's and frame's hash picks three.
+    private static readonly float[] NormalTable = DrawNormalTable();
+
     private static Vector3 Noise(int u, int v, long frame)
     {
-        var seed = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
-        return new Vector3(Gauss(ref seed), Gauss(ref seed), Gauss(ref seed));
+        var hash = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
+        hash *= 2654435761u;
+        var other = (hash ^ (hash >> 15)) * 2246822519u;
+        return new Vector3(NormalTable[hash >> 16], NormalTable[hash & 0xFFFF], NormalTable[other >> 16]);
     }
 
-    private static float Gauss(ref uint seed)
+    private static float[] DrawNormalTable()
     {
-        // The sum of four uniform values, centred and scaled to unit variance.
-        var sum = 0f;
-        for (var i = 0; i < 4; i++)
+        var random = new Random(20261225);
+        var table = new float[65536];
+        for (var i = 0; i < table.Length; i += 2)
         {
-            seed ^= seed << 13;
-            seed ^= seed >> 17;
-            seed ^= seed << 5;
-            sum += (seed & 0xFFFF) / 65535f;
+            // Box and Muller: two independent normal values from two uniform ones.
+            var radius = MathF.Sqrt(-2 * MathF.Log(1 - random.NextSingle()));
+            var angle = 2 * MathF.PI * random.NextSingle();
+            table[i] = radius * MathF.Cos(angle);
+            table[i + 1] = radius * MathF.Sin(angle);
         }
-        return (sum - 2f) * 1.7320508f;
+        return table;
     }
 
     /// <summary>One camera's set-up for a frame: the per-surface terms that stay fixed over the image.</summary>
