@@ -41,6 +41,6 @@ public sealed record ViewerOptions
     /// <summary>A camera-path file the simulated phone follows instead of the keys.</summary>
     public string? CameraPath { get; init; }
 
-    /// <summary>"view" only: open the transform screen on the target's first element once it is shown.</summary>
+    /// <summary>"view" only: open the transform screen on the target's first element (by name) once it is shown.</summary>
     public bool EditFirstElement { get; init; }
 }
