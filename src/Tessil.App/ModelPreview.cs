@@ -5,14 +5,18 @@ using Tessil.Core.Service;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.SDK.UI;
+using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.App;
 
 /// <summary>
 /// "view TARGET_OID": loads one target through the scene loader and shows its deployed copy under a
 /// camera that circles it; a click on an element runs its events. Without a configured platform it
-/// runs one of its own with the demo content.
+/// runs one of its own with the demo content. Asked to edit, it opens the transform screen on the
+/// target's first element by name once it is shown.
 /// </summary>
 internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
 {
@@ -31,7 +35,9 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             _embedded = EmbeddedPlatform.Start();
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
-        ViewerScene.BuildServices(loop, services, branding);
+        services.SetUpServices(loop.Scene, branding);
+        if (options.EditFirstElement)
+            StartScene.BuildScreens(loop.Scene, branding, options.Language);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);
@@ -46,6 +52,25 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             return;
         Log.Info($"Showing {targetNode.Name}.");
         _camera?.Focus(targetNode);
+        if (options.EditFirstElement)
+            Edit(targetNode);
+    }
+
+    // The camera holds still, so the element moves only as the gestures say.
+    private void Edit(SceneNode targetNode)
+    {
+        // Elements arrive in the order their assets load; by name the choice is the same every run.
+        if (targetNode.Children.Where(c => c.GetBehaviourInChildren<Renderer>() is not null).MinBy(c => c.Name, StringComparer.Ordinal) is not { } element)
+        {
+            Log.Warning($"{targetNode.Name} has no element that draws anything to edit.");
+            return;
+        }
+        if (_camera is not null)
+            _camera.Enabled = false;
+        var view = TessilUIManager.Instance.CreateView(Views.Transform);
+        view?.GetBehaviour<TransformViewController>()?.Init(element);
+        TessilUIManager.Instance.DefaultNavigationController.PushView(view);
+        Log.Info($"Editing {element.Name}.");
     }
 
     public void OnLoadError(RestError error)

@@ -33,7 +33,7 @@ internal sealed class SurfaceSlice(ViewerOptions options, bool placeOnFirstSurfa
             _embedded = EmbeddedPlatform.Start();
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
-        ViewerScene.BuildServices(loop, services, branding);
+        services.SetUpServices(loop.Scene, branding);
         SurfacePlaceControls.Create(Place, placeOnFirstSurface ? CanPlace : null);
         TessilDynamicLoader.Instance.Init(this);
         TessilSmartRestService.Instance.GetProjects(OnProjects);

@@ -140,7 +140,7 @@ public sealed class ViewerCommandLine
             _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
-        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile).Command);
+        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _language).Command);
         if (surface is not null)
             _command.Subcommands.Add(new SurfaceCommand(surface, Read, _width, _height, _frames, _screenshot, _logFile, _device, _environment, _cameraPath).Command);
         _command.SetAction(result => run(Read(result)));

@@ -1,22 +1,41 @@
-using System.Globalization;
+using Tessil.MobileSDK.NativeSDK;
 using Tessil.Platform.AR;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.MobileSDK;
 
 /// <summary>
-/// One camera frame for the tracker: the session's CPU image, handed over as its luminance plane
-/// in CPU memory. It owns the image and gives it back to the session when disposed.
+/// One camera frame for the tracking library: the AR session's CPU image (its luminance plane, in
+/// memory) or the camera feed's texture (its graphics handle, which the library reads as pixels).
+/// Disposing a session image gives it back to the session.
 /// </summary>
 public sealed class ImagePtr : IDisposable
 {
-    private CpuImage? _sessionImage;
+    public enum Origin
+    {
+        SessionImage = 0,
+        CameraTexture = 1,
+    }
+
+    private readonly Origin _origin;
+    private readonly CpuImage? _sessionImage;
 
     public ImagePtr(CpuImage cameraImage)
     {
+        _origin = Origin.SessionImage;
         _sessionImage = cameraImage;
         Width = cameraImage.Width;
         Height = cameraImage.Height;
         Ptr = cameraImage.GetPlane(0).Address;
+    }
+
+    public ImagePtr(Texture texture)
+    {
+        _origin = Origin.CameraTexture;
+        Width = texture.Width;
+        Height = texture.Height;
+        Ptr = CameraTextureHandles.HandleOf(texture);
+        GPU = true;
     }
 
     public IntPtr Ptr { get; }
@@ -25,15 +44,13 @@ public sealed class ImagePtr : IDisposable
 
     public int Height { get; }
 
-    /// <summary>False: a session image lies in CPU memory.</summary>
-    public bool GPU => false;
+    public bool GPU { get; }
 
     public void Dispose()
     {
-        _sessionImage?.Dispose();
-        _sessionImage = null;
+        if (_origin == Origin.SessionImage)
+            _sessionImage!.Dispose();
     }
 
-    public override string ToString() =>
-        string.Format(CultureInfo.InvariantCulture, "Ptr: {0}, Width: {1}, Height: {2}, GPU: {3}", Ptr, Width, Height, GPU);
+    public override string ToString() => $"Ptr: {Ptr}, Width: {Width}, Height: {Height}, GPU: {GPU}";
 }

@@ -99,6 +99,10 @@ public sealed partial class TessilARManager
             case ARSurfaceMode.WorldSurfaceDetection:
                 WorldSurfaceStep();
                 break;
+            default:
+                if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
+                    UpdateDetectorFrameFromWebcam();
+                break;
         }
         if (_arLegacyCamera is { Node.ActiveInHierarchy: true })
             UpdateLegacyPhysicalProperties();

@@ -99,6 +99,7 @@ public sealed partial class TessilARManager
         }
         if (MarkerTracker.Instance.TrackerStatus == MarkerTracker.Status.Running)
             MarkerTracker.Instance.Stop();
+        _lastCameraFrame?.Dispose();
         _lastCameraFrame = null;
         MarkerMode = ARMarkerMode.None;
         _onMarkerDetected = null;
@@ -176,6 +177,17 @@ public sealed partial class TessilARManager
             _arCameraManager!.FrameReceived += OnARSessionFrameReceived;
         }
         _framesSkipped = 0;
+    }
+
+    /// <summary>Image marker tracking, once per frame: the camera feed's latest texture, the frame before it let go first.</summary>
+    private void UpdateDetectorFrameFromWebcam()
+    {
+        _lastCameraFrame?.Dispose();
+        _lastCameraFrame = null;
+        if (_webCamFeeder is not { Running: true, CameraTexture.Texture: { } texture })
+            return;
+        _lastCameraFrame = new ImagePtr(texture);
+        MarkerTracker.Instance.ProcessFrame(_lastCameraFrame, 4);
     }
 
     /// <summary>Every session camera frame goes to the tracker (which ignores it unless started), then the black-screen fix.</summary>
@@ -274,7 +286,7 @@ public sealed partial class TessilARManager
     }
 
     /// <summary>The tracker's pose turned by the camera image's turn against the screen.</summary>
-    private static Matrix4x4 CompensateRotation(Matrix4x4 pose)
+    private Matrix4x4 CompensateRotation(Matrix4x4 pose)
     {
         var degrees = GetCameraRotation() switch
         {
@@ -287,8 +299,22 @@ public sealed partial class TessilARManager
         return Matrix4x4.CreateRotationZ(float.DegreesToRadians(degrees)) * pose;
     }
 
-    // The simulated camera feed delivers upright frames, so only the screen's orientation turns them.
-    private static RotateFlags GetCameraRotation() => Screen.Orientation switch
+    private RotateFlags GetCameraRotation()
+    {
+        if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
+        {
+            return _webCamFeeder?.CameraTexture?.VideoRotationAngle switch
+            {
+                90 => RotateFlags.Rotate270,
+                180 => RotateFlags.Rotate180,
+                270 => RotateFlags.Rotate90,
+                _ => RotateFlags.None,
+            };
+        }
+        return ScreenRotation();
+    }
+
+    private static RotateFlags ScreenRotation() => Screen.Orientation switch
     {
         ScreenOrientation.PortraitUpsideDown => RotateFlags.Rotate270,
         ScreenOrientation.LandscapeLeft => RotateFlags.Rotate180,

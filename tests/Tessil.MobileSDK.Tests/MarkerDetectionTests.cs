@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.MobileSDK.NativeSDK;
+using Tessil.NativeTracking.Markers;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -9,7 +10,7 @@ using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;
 
-/// <summary>Marker detection control, against the tracker without its library and against a recording stand-in for the library.</summary>
+/// <summary>Marker detection control against the shipped tracking library, without one, and against a recording stand-in for it.</summary>
 public sealed class MarkerDetectionTests : ARManagerTest
 {
     private const string MarkerFile = "/markers/project.otf";
@@ -17,20 +18,22 @@ public sealed class MarkerDetectionTests : ARManagerTest
     private static readonly Project Demo = new() { Oid = "demo-project" };
 
     private readonly RecordingLibrary _library = new();
+    private readonly IMarkerTrackerLibrary? _shipped = MarkerTracker.Instance.Library;
     private readonly List<string> _reports = [];
 
     public MarkerDetectionTests() => SimulatedWorld.Current.Use(TestRooms.Plain());
 
     private static MarkerTracker Tracker => MarkerTracker.Instance;
 
-    private bool Start(ARMarkerMode mode) => Manager.StartMarkerDetection(Demo,
+    private bool Start(ARMarkerMode mode, string otfFile = MarkerFile) => Manager.StartMarkerDetection(Demo,
         (id, spawnPoint) => _reports.Add($"detected {id} {spawnPoint?.Node.Name}"),
         id => _reports.Add($"lost {id}"),
-        mode, MarkerFile);
+        mode, otfFile);
 
     [Fact]
     public void WithoutTheTrackingLibraryAMarkerStartFailsToConfigureAndTheManagerStaysReady()
     {
+        Tracker.Library = null;
         BootAndWait();
 
         var error = Assert.Throws<InvalidOperationException>(() => Start(ARMarkerMode.ImageMarkerTracking));
@@ -39,6 +42,25 @@ public sealed class MarkerDetectionTests : ARManagerTest
         Assert.Equal(MarkerTracker.Status.Uninitialized, Tracker.TrackerStatus);
         Assert.Equal((ARStatus.Ready, ARMarkerMode.None), (Manager.Status, Manager.MarkerMode));
         Assert.Contains(LogSink.Messages(LogLevel.Error), m => m.Contains("marker tracking library is not available", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheShippedLibraryTakesABuiltMarkerFileAndAMissingFileEndsTheStartWithTheConfigurationError()
+    {
+        File.Copy(Path.Combine(RepositoryRoot.Path, "data", "orb.fbow"), PackagedVocabularyPath, overwrite: true);
+        var markers = Path.Combine(PackagedDir, "markers.otf");
+        var poster = File.ReadAllBytes(Path.Combine(RepositoryRoot.Path, "data", "environments", "images", "poster.png"));
+        File.WriteAllBytes(markers, MarkerFileBuilder.Build([new MarkerImage("poster", 0.4, 0.309, poster)]));
+        BootAndWait();
+        var ready = new List<bool>();
+
+        Manager.PreconfigureMarkerDetection(Demo, ready.Add, ARMarkerMode.ImageMarkerTracking, markers);
+        Assert.Equal([true], ready);
+        Assert.Equal(MarkerTracker.Status.Ready, Tracker.TrackerStatus);
+
+        var error = Assert.Throws<InvalidOperationException>(() => Start(ARMarkerMode.WorldMarkerTracking, Path.Combine(PersistentDir, "missing.otf")));
+        Assert.Equal("An error has ocurred when configuring marker detection.", error.Message);
+        Assert.Equal((ARStatus.Ready, ARMarkerMode.None), (Manager.Status, Manager.MarkerMode));
     }
 
     [Fact]
@@ -55,6 +77,9 @@ public sealed class MarkerDetectionTests : ARManagerTest
         Assert.True(Manager.LegacyRig!.ActiveSelf);
         Assert.True(TessilEventManager.Instance.IsRunning);
         Assert.False(Manager.StartSurfaceDetection(null, null, ARSurfaceMode.AnySurfaceDetection));
+        // The camera feed's frames go to the tracker as textures once the feed runs.
+        Loop.RunFor(0.5f);
+        Assert.Contains(((ushort)4, true), _library.Frames);
 
         Assert.True(Manager.StopDetection());
         Assert.Equal((ARStatus.Ready, MarkerTracker.Status.Ready), (Manager.Status, Tracker.TrackerStatus));
@@ -152,7 +177,7 @@ public sealed class MarkerDetectionTests : ARManagerTest
     public override void Dispose()
     {
         Tracker.Destroy();
-        Tracker.Library = null;
+        Tracker.Library = _shipped;
         base.Dispose();
     }
 

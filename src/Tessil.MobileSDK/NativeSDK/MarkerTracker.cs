@@ -6,8 +6,8 @@ namespace Tessil.MobileSDK.NativeSDK;
 
 /// <summary>
 /// The marker tracker: configures the tracking library, loads a project's marker file, starts and
-/// stops tracking and hands it frames. Without the library (<see cref="Library"/> null) it stays
-/// <see cref="Status.Uninitialized"/>, so a marker detection cannot be configured and is refused.
+/// stops tracking and hands it frames. Without a library (<see cref="Library"/> null) it stays
+/// <see cref="Status.Uninitialized"/>, so a marker detection cannot be configured.
 /// </summary>
 public sealed class MarkerTracker : SingletonBase<MarkerTracker>
 {
@@ -35,8 +35,8 @@ public sealed class MarkerTracker : SingletonBase<MarkerTracker>
     private OnMarkerPose? _onMarkerPose;
     private OnMarkerLost? _onMarkerLost;
 
-    /// <summary>The tracking library; null while it is not part of the app.</summary>
-    public IMarkerTrackerLibrary? Library { get; set; }
+    /// <summary>The tracking library: the one the app ships unless replaced.</summary>
+    public IMarkerTrackerLibrary? Library { get; set; } = new NativeMarkerTrackerLibrary();
 
     /// <summary>The marker file loaded last, or null.</summary>
     public string? LoadedOTF { get; private set; }

@@ -18,7 +18,7 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
     public PlatformServerTests(PlatformServerFixture server)
     {
         _server = server;
-        DefaultRestService.PlatformApiUrl = server.Host.ApiUrl;
+        TessilRestService.Instance = new DefaultRestService(new Uri(server.Host.ApiUrl));
         TessilAuthManager.Instance.SetToken(server.DemoToken);
     }
 
@@ -35,7 +35,6 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
 
     public override void Dispose()
     {
-        DefaultRestService.PlatformApiUrl = null;
         base.Dispose();
         _data.Dispose();
     }
@@ -93,7 +92,7 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
 
         Assert.Equal(Path.Combine(_data.Root, "otf", Demo + ".otf"), downloaded);
         Assert.Equal(downloaded, cached);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, Demo, "markers.otf")), File.ReadAllBytes(downloaded!));
+        DemoMarkerFile.AssertHoldsThePoster(File.ReadAllBytes(downloaded!));
         Assert.True(Logs.Contains("Otf already exists in otf cache, skipping download"));
         Assert.Equal(before + 1, MarkerRequests());
     }
