@@ -13,7 +13,7 @@ public sealed class CameraBackgroundTests(WindowFixture window) : WindowTest(win
     /// pose, so they agree up to the sampling of edges and the rounding of colours.
     /// </summary>
     [WindowFact]
-    public void The_GPU_background_shows_what_the_managed_camera_image_shows()
+    public void TheGpuBackgroundShowsWhatTheManagedCameraImageShows()
     {
         var rig = Track(new Pose(new Vector3(0.3f, 1.4f, -0.8f), Rotations.FromEuler(18, 12, 0)));
 
@@ -42,7 +42,7 @@ public sealed class CameraBackgroundTests(WindowFixture window) : WindowTest(win
     /// lines up with the window's background: the session camera sees what the image holds.
     /// </summary>
     [WindowFact]
-    public void The_CPU_camera_image_fills_the_screen_the_way_the_background_does()
+    public void TheCpuCameraImageFillsTheScreenTheWayTheBackgroundDoes()
     {
         var rig = Track(new Pose(new Vector3(-0.4f, 1.5f, -0.5f), Rotations.FromEuler(10, -8, 0)));
         byte[]? image = null;

@@ -104,25 +104,30 @@ public sealed class CameraImageRenderer(Room room)
     /// <summary>The 8-bit luminance of a colour, with the weights of broadcast video (0.299, 0.587, 0.114).</summary>
     public static byte Luminance(byte r, byte g, byte b) => (byte)((r * 77 + g * 150 + b * 29 + 128) >> 8);
 
-    // Three roughly normal values of standard deviation 1, fixed by pixel and frame.
+    // Normal values of standard deviation 1, drawn once with a fixed seed; a pixel's and frame's hash picks three.
+    private static readonly float[] NormalTable = DrawNormalTable();
+
     private static Vector3 Noise(int u, int v, long frame)
     {
-        var seed = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
-        return new Vector3(Gauss(ref seed), Gauss(ref seed), Gauss(ref seed));
+        var hash = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
+        hash *= 2654435761u;
+        var other = (hash ^ (hash >> 15)) * 2246822519u;
+        return new Vector3(NormalTable[hash >> 16], NormalTable[hash & 0xFFFF], NormalTable[other >> 16]);
     }
 
-    private static float Gauss(ref uint seed)
+    private static float[] DrawNormalTable()
     {
-        // The sum of four uniform values, centred and scaled to unit variance.
-        var sum = 0f;
-        for (var i = 0; i < 4; i++)
+        var random = new Random(20261225);
+        var table = new float[65536];
+        for (var i = 0; i < table.Length; i += 2)
         {
-            seed ^= seed << 13;
-            seed ^= seed >> 17;
-            seed ^= seed << 5;
-            sum += (seed & 0xFFFF) / 65535f;
+            // Box and Muller: two independent normal values from two uniform ones.
+            var radius = MathF.Sqrt(-2 * MathF.Log(1 - random.NextSingle()));
+            var angle = 2 * MathF.PI * random.NextSingle();
+            table[i] = radius * MathF.Cos(angle);
+            table[i + 1] = radius * MathF.Sin(angle);
         }
-        return (sum - 2f) * 1.7320508f;
+        return table;
     }
 
     /// <summary>One camera's set-up for a frame: the per-surface terms that stay fixed over the image.</summary>
@@ -141,6 +146,8 @@ public sealed class CameraImageRenderer(Room room)
                 if (SurfaceTerms.Create(surfaces[i], camera) is { } t)
                     terms.Add(t);
             }
+            // Nearest first: a farther surface behind a pixel already drawn is then turned away at its depth test.
+            terms.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
             _terms = terms.ToArray();
         }
 
@@ -284,6 +291,9 @@ public sealed class CameraImageRenderer(Room room)
 
         public float OffsetUp { get; init; }
 
+        /// <summary>How far the eye is from the closest point of the surface.</summary>
+        public float Nearest { get; init; }
+
         public int MinU { get; init; }
 
         public int MaxU { get; init; }
@@ -341,6 +351,10 @@ public sealed class CameraImageRenderer(Room room)
                 HalfWidth = surface.HalfWidth,
                 HalfHeight = surface.HalfHeight,
                 Numerator = -Vector3.Dot(surface.Normal, eye),
+                Nearest = new Vector3(
+                    MathF.Max(0, MathF.Abs(Vector3.Dot(eye, surface.Right)) - surface.HalfWidth),
+                    MathF.Max(0, MathF.Abs(Vector3.Dot(eye, surface.Up)) - surface.HalfHeight),
+                    Vector3.Dot(eye, surface.Normal)).Length(),
                 OffsetRight = Vector3.Dot(eye, surface.Right),
                 OffsetUp = Vector3.Dot(eye, surface.Up),
                 MinU = minU,
