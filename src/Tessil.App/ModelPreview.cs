@@ -35,9 +35,9 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             _embedded = EmbeddedPlatform.Start();
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
-        ViewerScene.BuildServices(loop, services, branding);
+        services.SetUpServices(loop.Scene, branding);
         if (options.EditFirstElement)
-            ViewerScene.BuildScreens(loop, options, branding);
+            StartScene.BuildScreens(loop.Scene, branding, options.Language);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);

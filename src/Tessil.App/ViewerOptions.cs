@@ -1,4 +1,8 @@
+using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Device;
+using Tessil.Platform.Engine;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -43,4 +47,8 @@ public sealed record ViewerOptions
 
     /// <summary>"view" only: open the transform screen on the target's first element (by name) once it is shown.</summary>
     public bool EditFirstElement { get; init; }
+
+    /// <summary>Sets the services up for the platform and token asked for, falling back to the environment and the branding.</summary>
+    public void SetUpServices(Scene scene, BrandingSettings branding) =>
+        ServiceSetup.Build(scene, ApiUrl ?? branding.ApiUrl, AccessTokenSource.Resolve(Token, branding.AccessToken));
 }
