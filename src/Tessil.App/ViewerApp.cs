@@ -1,4 +1,5 @@
 using Tessil.Platform.AR.Simulation;
+using Tessil.MobileSDK.Tools;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -99,6 +100,12 @@ public static class ViewerApp
             world.Use(EnvironmentFile.Load(environment));
         if (options.CameraPath is { } path)
             world.Phone.Follow(CameraPath.Load(path));
+        CameraFeeds.Choose(options.Camera switch
+        {
+            null or ViewerCommandLine.CameraRoom => null,
+            ViewerCommandLine.CameraWebcam => _ => VideoCaptureFeed.Webcam(),
+            var file => _ => VideoCaptureFeed.VideoFile(file),
+        });
     }
 
     private static int RunWindow(ViewerOptions options, BrandingSettings branding, IViewerContent content)
