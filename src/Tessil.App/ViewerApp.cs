@@ -34,6 +34,8 @@ public static class ViewerApp
     /// <summary>Shows one target in the window (the "view" command).</summary>
     public static int View(ViewerOptions options, string targetOid) => Run(options, new ModelPreview(options, targetOid));
 
+    public static int Track(ViewerOptions options) => Run(options, new TrackingPreview(options));
+
     private static int Run(ViewerOptions options, IViewerContent content)
     {
         BrandingSettings branding;

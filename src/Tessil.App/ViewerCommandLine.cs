@@ -120,7 +120,8 @@ public sealed class ViewerCommandLine
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view)
+    /// <param name="track">What "tracking" does with the options; returns the exit code (the tracking view by default).</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null)
     {
         _screenshot.Validators.Add(result =>
         {
@@ -155,6 +156,7 @@ public sealed class ViewerCommandLine
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile).Command);
+        _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _logFile, _camera, _cameraPath, _environment, _device).Command);
         _command.SetAction(result => run(Read(result)));
     }
 
