@@ -1,4 +1,5 @@
 using Tessil.Platform.Engine;
+using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
@@ -8,7 +9,11 @@ internal sealed class StartScreens(ViewerOptions options) : IViewerContent
 {
     public int ExitCode => ViewerApp.SuccessExitCode;
 
-    public void Build(FrameLoop loop, BrandingSettings branding) => ViewerScene.Build(loop, options, branding);
+    public void Build(FrameLoop loop, BrandingSettings branding)
+    {
+        options.SetUpServices(loop.Scene, branding);
+        StartScene.Build(loop.Scene, branding, options.Language);
+    }
 
     public void Dispose()
     {

@@ -143,7 +143,7 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
         // The clean view's reminder flag lives in the settings: a store of the test's own.
         var previousStore = SettingsStore.UseShared(new SettingsStore(_dir.Combine("settings.json")));
         using var loop = new FrameLoop();
-        ViewerScene.Build(loop, new ViewerOptions { Language = language }, BrandingFile.Load(ViewerApp.DefaultBrandingFile));
+        new StartScreens(new ViewerOptions { Language = language }).Build(loop, BrandingFile.Load(ViewerApp.DefaultBrandingFile));
         var walker = new SceneNode("Walker").AddBehaviour<ScreenWalker>();
         walker.Probes = probes;
         walker.Walk(Walk.Take(steps).Append(Walk[steps] with { Act = (_, _) => { } }));
