@@ -1,3 +1,3 @@
 using Tessil.App;
 
-return new ViewerCommandLine(ViewerApp.Run, ViewerApp.View, ViewerApp.Surface).Invoke(args);
+return new ViewerCommandLine(ViewerApp.Run, ViewerApp.View).Invoke(args);
