@@ -51,7 +51,7 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
     public void OnLoadError(RestError error)
     {
         _failed = true;
-        Log.Error($"The target {targetOid} could not be loaded: {string.Join(" ", error.Messages)}");
+        Log.Error($"The target {targetOid} could not be loaded: {error}");
     }
 
     public void Dispose() => _embedded?.Dispose();
