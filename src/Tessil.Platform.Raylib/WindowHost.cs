@@ -67,7 +67,8 @@ public sealed class WindowHost : IDisposable
     /// have run, then quits the loop. When <paramref name="screenshotPath"/> is given, the last frame
     /// is saved there (PNG for a ".png" name).
     /// </summary>
-    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null)
+    /// <param name="stats">Times every frame and draws the figures over it; none leaves frames untimed.</param>
+    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, FrameStatsOverlay? stats = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
@@ -83,9 +84,11 @@ public sealed class WindowHost : IDisposable
                 var closing = WindowShouldClose();
                 FollowWindowSize(loop.Screen);
                 var seconds = FrameSeconds();
+                stats?.FrameStarted();
                 PhoneKeys.Apply(seconds);
                 BeginDrawing();
                 loop.Step(seconds);
+                stats?.Draw();
                 frames++;
                 last = closing || loop.IsQuitting || frames >= frameLimit;
                 if (last && screenshotPath is not null)
