@@ -44,8 +44,9 @@ public sealed class FrameTimes
         for (var i = 0; i < BucketCount; i++)
         {
             seen += _buckets[i];
+            // The last bucket holds every longer frame; its edge is the worst one.
             if (seen >= Math.Max(1, wanted))
-                return Math.Min((i + 1) * BucketMilliseconds, WorstMilliseconds);
+                return i == BucketCount - 1 ? WorstMilliseconds : Math.Min((i + 1) * BucketMilliseconds, WorstMilliseconds);
         }
         return WorstMilliseconds;
     }
