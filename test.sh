@@ -7,8 +7,10 @@ cd "$(dirname "$0")"
 results=TestResults
 
 # The window tests open a real raylib window on a virtual X display with software OpenGL, and
-# click in it with xdotool.
-packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6)
+# click in it with xdotool; videos play through the system's libvlc, sound into a null sink.
+packages=(xvfb xauth xdotool libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libvlc-dev vlc-plugin-base pulseaudio)
+# The marker tracker's OpenCV runtime links against GTK.
+packages+=(libgtk-3-0)
 
 install_missing_packages() {
     command -v dpkg-query >/dev/null || return 0
@@ -41,6 +43,30 @@ remove_stale_display_locks() {
     done
 }
 
+# Window tests that play sound get a PulseAudio null sink where no sound server runs, so the sound
+# path is exercised without a sound card.
+start_null_sink() {
+    command -v pulseaudio >/dev/null || return 0
+    [ -n "${XDG_RUNTIME_DIR:-}" ] && [ -S "$XDG_RUNTIME_DIR/pulse/native" ] && return 0
+    export XDG_RUNTIME_DIR
+    XDG_RUNTIME_DIR=$(mktemp -d)
+    pulseaudio -n --daemonize=no --exit-idle-time=-1 -L module-null-sink \
+        -L "module-native-protocol-unix auth-anonymous=1" >/dev/null 2>&1 &
+    null_sink=$!
+    for _ in $(seq 50); do
+        [ -S "$XDG_RUNTIME_DIR/pulse/native" ] && return 0
+        sleep 0.1
+    done
+    echo "test.sh: the PulseAudio null sink did not start; sound plays nowhere" >&2
+}
+
+stop_null_sink() {
+    [ -n "${null_sink:-}" ] || return 0
+    kill "$null_sink" 2>/dev/null
+    wait "$null_sink" 2>/dev/null
+    rm -rf "$XDG_RUNTIME_DIR"
+}
+
 # Sums one attribute of the <Counters .../> element over every TRX file.
 sum_counter() {
     local total=0 value
@@ -57,9 +83,11 @@ count_skipped() {
 
 install_missing_packages
 remove_stale_display_locks
+start_null_sink
 rm -rf "$results"
 dotnet test Tessil.slnx --logger trx --results-directory "$results"
 status=$?
+stop_null_sink
 
 passed=$(sum_counter passed)
 failed=$(( $(sum_counter failed) + $(sum_counter error) + $(sum_counter timeout) + $(sum_counter aborted) ))

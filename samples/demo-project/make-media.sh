@@ -20,17 +20,19 @@ ffmpeg "${quiet[@]}" \
   -filter_complex "[2:a]aresample=22050,aformat=channel_layouts=mono[v];[0:a][1:a][v]concat=n=3:v=0:a=1[out]" \
   -map "[out]" "${exact[@]}" -ac 1 -c:a libvorbis -q:a 2 -flags:a +bitexact "welcome-audio/welcome chime.ogg"
 
-# Intro video: 4 seconds, 320 x 180, an orange square crossing a blue card under the title.
+# Intro video: 5 seconds, 640 x 360 at 25 frames a second, an orange square crossing a shifting blue
+# card under the title, a frame counter and a rising tone; the index at the front, for streaming.
 ffmpeg "${quiet[@]}" \
-  -f lavfi -i "color=c=0x1e3a8a:s=320x180:r=25:d=4" \
-  -f lavfi -i "color=c=0xf59e0b:s=40x40:r=25:d=4" \
-  -f lavfi -i "aevalsrc='0.25*sin(2*PI*440*t)*(1-exp(-8*t))*exp(-0.6*t)':s=44100:d=4" \
-  -filter_complex "[0:v][1:v]overlay=x='20+t*60':y=92,\
-drawbox=x=0:y=150:w=320:h=30:color=0x111827:t=fill,\
-drawtext=fontfile=$font:text='Tessil':fontsize=44:fontcolor=white:x=(w-tw)/2:y=24,\
-drawtext=fontfile=$font:text='demo intro %{eif\\:t*25\\:d}':fontsize=14:fontcolor=0xf59e0b:x=10:y=158[video]" \
-  -map "[video]" -map 2:a "${exact[@]}" -c:v libx264 -preset veryslow -crf 30 -pix_fmt yuv420p -flags:v +bitexact \
-  -c:a aac -b:a 48k -ac 1 -flags:a +bitexact -movflags +faststart -shortest "intro-video/intro.mp4"
+  -f lavfi -i "gradients=s=640x360:r=25:d=5:c0=0x1e3a8a:c1=0x2563eb:x0=0:y0=0:x1=640:y1=360:speed=0.02:seed=7" \
+  -f lavfi -i "color=c=0xf59e0b:s=80x80:r=25:d=5" \
+  -f lavfi -i "aevalsrc='0.25*sin(2*PI*(440+40*t)*t)*(1-exp(-8*t))*exp(-0.4*t)':s=44100:d=5" \
+  -filter_complex "[0:v][1:v]overlay=x='40+t*100':y='150+40*sin(t*2*PI/5)',\
+drawbox=x=0:y=300:w=640:h=60:color=0x111827:t=fill,\
+drawbox=x=0:y=296:w='640*t/5':h=4:color=0xf59e0b:t=fill,\
+drawtext=fontfile=$font:text='Tessil':fontsize=88:fontcolor=white:x=(w-tw)/2:y=40,\
+drawtext=fontfile=$font:text='demo intro %{eif\\:t*25\\:d}':fontsize=28:fontcolor=0xf59e0b:x=20:y=316[video]" \
+  -map "[video]" -map 2:a "${exact[@]}" -c:v libx264 -preset veryslow -crf 24 -pix_fmt yuv420p -flags:v +bitexact \
+  -c:a aac -b:a 64k -ac 1 -flags:a +bitexact -movflags +faststart -shortest "intro-video/intro.mp4"
 
 # Studio panorama: 1024 x 512 equirectangular; a ceiling with two light strips, warm walls with
 # bright windows, a dark floor. The left and right edges meet, so nothing crosses them.

@@ -7,14 +7,18 @@ using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
+using Tessil.SDK.UI;
+using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.App;
 
 /// <summary>
 /// "view TARGET_OID": loads one target through the scene loader and shows its deployed copy under a
 /// camera that circles it; a click on an element runs its events. Without a configured platform it
-/// runs one of its own with the demo content.
+/// runs one of its own with the demo content. Asked to edit, it opens the transform screen on the
+/// target's first element once it is shown.
 /// </summary>
 internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
 {
@@ -37,6 +41,8 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
         ViewerScene.BuildServices(loop, services, branding);
+        if (options.EditFirstElement)
+            ViewerScene.BuildScreens(loop, options, branding);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);
@@ -51,6 +57,24 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             return;
         Log.Info($"Showing {targetNode.Name}.");
         _camera?.Focus(targetNode);
+        if (options.EditFirstElement)
+            Edit(targetNode);
+    }
+
+    // The camera holds still, so the element moves only as the gestures say.
+    private void Edit(SceneNode targetNode)
+    {
+        if (targetNode.Children.FirstOrDefault(c => c.GetBehaviourInChildren<Renderer>() is not null) is not { } element)
+        {
+            Log.Warning($"{targetNode.Name} has no element that draws anything to edit.");
+            return;
+        }
+        if (_camera is not null)
+            _camera.Enabled = false;
+        var view = TessilUIManager.Instance.CreateView(Views.Transform);
+        view?.GetBehaviour<TransformViewController>()?.Init(element);
+        TessilUIManager.Instance.DefaultNavigationController.PushView(view);
+        Log.Info($"Editing {element.Name}.");
     }
 
     // The window shows why and closes after a while; a run with --frames is a check that ends at

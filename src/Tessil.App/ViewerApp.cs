@@ -131,7 +131,7 @@ public static class ViewerApp
             var stats = options.Stats ? new FrameStatsOverlay() : null;
             try
             {
-                window.Run(loop, options.Frames, options.Screenshot, stats);
+                window.Run(loop, options.Frames, options.Screenshot, stats: stats);
             }
             catch (IOException e)
             {

@@ -43,4 +43,7 @@ public sealed record ViewerOptions
 
     /// <summary>A camera-path file the simulated phone follows instead of the keys.</summary>
     public string? CameraPath { get; init; }
+
+    /// <summary>"view" only: open the transform screen on the target's first element once it is shown.</summary>
+    public bool EditFirstElement { get; init; }
 }

@@ -20,7 +20,13 @@ public static class ViewerScene
     public static void Build(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
     {
         BuildServices(loop, options, branding);
+        BuildScreens(loop, options, branding);
+        new SceneNode("Main").AddBehaviour<MainController>();
+    }
 
+    /// <summary>The company's configuration, the texts, the UI manager with the app's screens and the pointer router.</summary>
+    public static void BuildScreens(FrameLoop loop, ViewerOptions options, BrandingSettings branding)
+    {
         // Configured before the node enters the scene, so screens read the branding from the start.
         var configuration = SceneNode.CreateTemplate("Configuration");
         configuration.AddBehaviour<GlobalConfig>().Configure(branding);
@@ -34,8 +40,6 @@ public static class ViewerScene
         ScreenTemplates.Register(ui.AddBehaviour<TessilUIManager>());
         ui.AddBehaviour<PointerRouter>();
         ui.MoveToScene(loop.Scene);
-
-        new SceneNode("Main").AddBehaviour<MainController>();
     }
 
     /// <summary>The services alone, for commands that run without a window.</summary>

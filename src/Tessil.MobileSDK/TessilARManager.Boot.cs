@@ -107,14 +107,4 @@ public sealed partial class TessilARManager
             Log.Error($"Could not copy the tracking vocabulary to {path}: {e.Message}");
         }
     }
-
-    private void OnPlanesChanged(ARPlanesChangedEventArgs changes)
-    {
-        foreach (var plane in changes.Added)
-        {
-            Log.Info("Adding plane!");
-            if (plane.Alignment == PlaneAlignment.Vertical && HideVerticalPlanes)
-                plane.Node.SetActive(false);
-        }
-    }
 }

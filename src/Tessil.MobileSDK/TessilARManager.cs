@@ -103,6 +103,10 @@ public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager
     private string? _vocabularyPath;
     private Vector2 _legacySensorSize;
     private float _xFocalLength;
+    private readonly List<ARRaycastHit> _raycastHits = [];
+    private PlaneInfo? _trackingPlane;
+    private Action<PlaneInfo>? _onPlaneDetected;
+    private Action<PlaneInfo>? _onPlaneLost;
 
     /// <summary>Whether found vertical planes are kept out of sight.</summary>
     public bool HideVerticalPlanes = true;
@@ -114,6 +118,9 @@ public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager
     public ARMarkerMode MarkerMode { get; private set; }
 
     public ARFeatures Features { get; private set; }
+
+    /// <summary>The crosshair on the detected surface; null until the boot has made it.</summary>
+    public ICrosshair? Crosshair => _arCrosshair;
 
     /// <summary>The node template the session shows found planes with; null, and ignored when set, without a session rig.</summary>
     public SceneNode? PlaneTemplate
@@ -135,6 +142,8 @@ public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager
     internal SceneNode? LegacyRig => _arLegacyInstance;
 
     internal Camera? LegacyCamera => _arLegacyCamera;
+
+    internal SceneNode? SessionCameraNode => _arSessionCamera?.Node;
 
     internal string? VocabularyPath => _vocabularyPath;
 

@@ -21,6 +21,13 @@ internal static class GlSpace
     /// <summary>World to GL eye space, for raylib.</summary>
     public static Matrix4x4 View(Camera camera) => ToRaylib(camera.ViewMatrix * FlipZ);
 
+    /// <summary>World to GL eye space for an eye at a pose, for raylib.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return ToRaylib((Matrix4x4.Invert(pose, out var view) ? view : Matrix4x4.Identity) * FlipZ);
+    }
+
     /// <summary>GL eye space to clip space (depth −1 to 1), for raylib; the same picture as the camera's own projection.</summary>
     public static Matrix4x4 Projection(Camera camera) =>
         Raylib_cs.Raymath.MatrixPerspective(camera.VerticalFieldOfView * MathF.PI / 180, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);

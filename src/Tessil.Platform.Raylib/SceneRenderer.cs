@@ -1,3 +1,5 @@
+using Tessil.Platform.AR;
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets.Drawing;
@@ -6,7 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Tessil.Platform.Raylib;
 
 /// <summary>
-/// Draws the frame: the main camera's background, the scene it sees (meshes, unlit or physically
+/// Draws the frame: the main camera's background (the phone's camera image when the camera shows it), the scene it sees (meshes, unlit or physically
 /// based, and world-space canvases), the outlines of the camera's outline effect, then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
 /// looking along +z, serves. What hidden templates will draw goes to the GPU ahead, a little each
 /// frame. It is made and used while the window is open; disposing it unloads
@@ -21,6 +23,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly StandardDrawer _standard;
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
+    private readonly CameraBackgroundPass _cameraBackground = new();
     private readonly OutlinePass _outlinePass;
     private readonly UploadAhead _ahead;
     private Camera? _defaultCamera;
@@ -41,6 +44,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.ReleaseDestroyed();
         var camera = Camera.Main ?? (_defaultCamera ??= SceneNode.CreateTemplate("Default camera").AddBehaviour<Camera>());
         ClearBackground(RaylibColor.Of(camera.BackgroundColor));
+        if (camera.Node.GetBehaviour<ARCameraBackground>() is { IsShowing: true })
+            _cameraBackground.Draw(SimulatedWorld.Current, camera);
         var drawList = DrawList.Build();
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using static Raylib_cs.Raylib;
 
@@ -7,6 +8,24 @@ namespace Tessil.Platform.Raylib;
 /// <summary>Saves what the current frame has drawn so far.</summary>
 internal static class ScreenCapture
 {
+    /// <summary>The frame as an RGB image, rows from the top down.</summary>
+    public static unsafe CapturedImage Capture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var rgb = new byte[image.Width * image.Height * 3];
+            new ReadOnlySpan<byte>(image.Data, rgb.Length).CopyTo(rgb);
+            return new CapturedImage(image.Width, image.Height, rgb);
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
     /// <summary>Writes the frame as an image whose format the file name's extension chooses (PNG for ".png").</summary>
     public static void Save(string path)
     {

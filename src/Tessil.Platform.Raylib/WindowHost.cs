@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using static Raylib_cs.Raylib;
@@ -65,15 +66,19 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// Runs frames until the window is closed, the app quits or <paramref name="frameLimit"/> frames
     /// have run, then quits the loop. When <paramref name="screenshotPath"/> is given, the last frame
-    /// is saved there (PNG for a ".png" name).
+    /// is saved there (PNG for a ".png" name). <paramref name="input"/> takes the place of the
+    /// mouse and keyboard (window tests script their touches with it).
     /// </summary>
     /// <param name="stats">Times every frame and draws the figures over it; none leaves frames untimed.</param>
-    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, FrameStatsOverlay? stats = null)
+    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null, FrameStatsOverlay? stats = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
-        loop.InputSource = new RaylibInputSource();
+        using var audio = new RaylibAudioOutput();
+        loop.InputSource = input ?? new RaylibInputSource();
         loop.Renderer = renderer;
+        loop.AudioOutput = audio;
+        FrameCapture.Source = ScreenCapture.Capture;
         try
         {
             var frames = 0L;
@@ -100,7 +105,10 @@ public sealed class WindowHost : IDisposable
         {
             loop.InputSource = null;
             loop.Renderer = null;
+            FrameCapture.Source = null;
+            // Sources let their voices go as the scene is torn down, before the device closes.
             loop.Quit();
+            loop.AudioOutput = null;
         }
     }
 

@@ -33,10 +33,12 @@ public class StartScreensWindowTests
 
         var home = Shoot(dir, frames: 90);
         Assert.DoesNotContain(Pixels(home, dotRow), IsLitInTheCompanyColour);
-        Assert.DoesNotContain(Pixels(home, dotRow), IsWhite);
-        var titleBox = Box(Vector2.Zero, PlaceholderScreenTemplate.TitleSize);
-        Assert.Contains(Pixels(home, titleBox), IsWhite);
-        Assert.True(IsBackground(home[5, 5]));
+        // The home screen's main button, in points at the bottom of the screen, in the company colour.
+        const float points = ScreenTemplates.UnitsPerPoint;
+        var buttonCentre = new Vector2(0, HomeScreenTemplate.MainButtonLift + HomeScreenTemplate.MainButtonSize.Y / 2 - 640 / 2f) * points;
+        var button = Pixels(home, Box(buttonCentre, HomeScreenTemplate.MainButtonSize * points * 0.8f)).ToList();
+        Assert.True(button.Count(p => p.R == Company.R && p.G == Company.G && p.B == Company.B) > button.Count / 2, "the main button is in the company colour");
+        Assert.True(IsWhite(home[5, 5]), "the upper bar is white");
     }
 
     [Theory]
@@ -85,10 +87,4 @@ public class StartScreensWindowTests
         p.B - p.R > (Company.B - Company.R) / 4 && p.G - p.R > (Company.G - Company.R) / 4;
 
     private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p.R > 240 && p.G > 240 && p.B > 240;
-
-    private static bool IsBackground((byte R, byte G, byte B, byte A) p)
-    {
-        var (r, g, b, _) = Camera.DefaultBackgroundColor.ToBytes();
-        return p == (r, g, b, 255);
-    }
 }

@@ -54,6 +54,31 @@ public class ViewCommandTests
     }
 
     [Fact]
+    public void EditingOutlinesTheFirstElementInTheCompanyColourAndADragMovesIt()
+    {
+        using var dir = new TempDirectory();
+        string[] Args(string name) => ["view", "poster", "--edit", "--frames", "200", "--screenshot", dir.Combine(name), "--log-file", dir.Combine(name + ".log")];
+
+        var still = ViewerProcess.RunOnDisplay(Args("still.png"));
+        var dragged = ViewerProcess.RunOnDisplay(Args("dragged.png"), (viewer, display) =>
+        {
+            var log = dir.Combine("dragged.png.log");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Editing "), TimeSpan.FromSeconds(60)), "Nothing was edited.");
+            // Below the content, above the buttons: a one-finger swipe to the right.
+            WindowPointer.Drag(viewer, display, (150, 700), (330, 700));
+        });
+
+        Assert.True(still.ExitCode == ViewerApp.SuccessExitCode, still.ToString());
+        Assert.True(dragged.ExitCode == ViewerApp.SuccessExitCode, dragged.ToString());
+        Assert.Contains("Editing intro.", File.ReadAllText(dir.Combine("still.png.log")));
+        var before = OutlinePixels(Screenshot.Load(dir.Combine("still.png")));
+        var after = OutlinePixels(Screenshot.Load(dir.Combine("dragged.png")));
+        Assert.True(before.Count > 100, $"Only {before.Count} pixels of the outline are shown.");
+        Assert.True(after.Count > 100, $"Only {after.Count} pixels of the outline are shown after the drag.");
+        Assert.True(after.Average(p => p.X) > before.Average(p => p.X) + 40, "The drag did not move the element to the right.");
+    }
+
+    [Fact]
     public void ATargetThePlatformDoesNotHaveFailsTheRunWithItsReason()
     {
         using var dir = new TempDirectory();
@@ -80,6 +105,10 @@ public class ViewCommandTests
     private static bool IsNoteGreen((byte R, byte G, byte B, byte A) p) => Near(p, 52, 211, 153);
 
     private static bool IsHintBlue((byte R, byte G, byte B, byte A) p) => Near(p, 30, 54, 120);
+
+    // The demo company's colour (#0FA3B1) at 90 % over the background, in the band above the transform screen's buttons.
+    private static List<(int X, int Y)> OutlinePixels(Screenshot shot) =>
+        [.. shot.PixelsWhere(p => Near(p, 17, 150, 164)).Where(p => p.Y > shot.Height * 0.15 && p.Y < shot.Height * 0.75)];
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;

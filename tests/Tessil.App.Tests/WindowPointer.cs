@@ -18,6 +18,24 @@ internal static class WindowPointer
         Xdotool(display, "mouseup", "1");
     }
 
+    /// <summary>Presses the left button at (x0, y0) of the window, moves to (x1, y1) in small steps over about a second, and lets go.</summary>
+    public static void Drag(Process viewer, string display, (int X, int Y) from, (int X, int Y) to)
+    {
+        const int steps = 20;
+        var window = Xdotool(display, "search", "--sync", "--pid", viewer.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        void MoveTo(int x, int y) => Xdotool(display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        MoveTo(from.X, from.Y);
+        Thread.Sleep(200);
+        Xdotool(display, "mousedown", "1");
+        for (var i = 1; i <= steps; i++)
+        {
+            Thread.Sleep(50);
+            MoveTo(from.X + (to.X - from.X) * i / steps, from.Y + (to.Y - from.Y) * i / steps);
+        }
+        Thread.Sleep(100);
+        Xdotool(display, "mouseup", "1");
+    }
+
     private static string Xdotool(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

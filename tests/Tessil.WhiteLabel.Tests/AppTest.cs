@@ -1,4 +1,7 @@
 using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets.Layout;
+using Tessil.Platform.Widgets.Pointer;
+using Tessil.SDK.I18N;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.Screens;
@@ -17,12 +20,36 @@ public abstract class AppTest : WhiteLabelTest
     /// <summary>The names of the default controller's views, top first.</summary>
     protected static IEnumerable<string> Stack => Navigation.GetViewControllers().Select(vc => vc.Node.Name);
 
-    protected static void BuildScene(BrandingSettings branding)
+    /// <summary>The configuration, the texts in <paramref name="language"/>, the screens and the pointer router.</summary>
+    protected static void BuildScene(BrandingSettings branding, string language = "en")
     {
         var configuration = SceneNode.CreateTemplate("Configuration");
         configuration.AddBehaviour<GlobalConfig>().Configure(branding);
         configuration.MoveToScene(FrameLoop.Current.Scene);
+        var i18n = SceneNode.CreateTemplate("I18N");
+        i18n.AddBehaviour<TessilI18N>().RunLanguage = language;
+        i18n.MoveToScene(FrameLoop.Current.Scene);
         ScreenTemplates.Register(TessilUIManager.Instance);
+        new SceneNode("Pointer").AddBehaviour<PointerRouter>();
+    }
+
+    /// <summary>Creates the view and pushes it on the default controller; returns its controller.</summary>
+    protected static T Open<T>(int view) where T : UIViewController
+    {
+        var node = TessilUIManager.Instance.CreateView(view)!;
+        Navigation.PushView(node);
+        return node.GetBehaviour<T>()!;
+    }
+
+    /// <summary>A finger down on the middle of the node for a frame, then lifted.</summary>
+    protected void Tap(SceneNode node)
+    {
+        Loop.Step(Frame);
+        var centre = RectLayout.Of(node).ScreenRect.Center;
+        Input.Put(0, centre.X, centre.Y);
+        Loop.Step(Frame);
+        Input.Lift(0);
+        Loop.Step(Frame);
     }
 
     protected void PressBack()

@@ -19,8 +19,14 @@ public abstract class WhiteLabelTest : LoopTest
 
     protected string FileIn(string name) => _folder.Combine(name);
 
+    /// <summary>Undoes what a test class changed beyond its loop and folder; runs first on dispose.</summary>
+    protected virtual void CleanUp()
+    {
+    }
+
     public override void Dispose()
     {
+        CleanUp();
         base.Dispose();
         Log.RemoveSink(LogSink);
         CurrentDevice.Use(DeviceProfiles.Default);

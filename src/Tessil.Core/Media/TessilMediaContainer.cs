@@ -1,4 +1,6 @@
+using Tessil.Core.Interaction;
 using Tessil.Core.Model;
+using Tessil.Core.Scene;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 
@@ -18,6 +20,9 @@ public abstract class TessilMediaContainer : Behaviour
     [Stored] private bool _positional;
     [Stored] private bool _loop;
 
+    /// <summary>Raised at the end of the media, on every pass when looping, after the element's media-finish events were triggered.</summary>
+    public event Action<TessilMediaContainer>? MediaFinished;
+
     /// <summary>The asset type the player plays; an asset of another type is not kept.</summary>
     protected abstract AssetType MediaType { get; }
 
@@ -35,6 +40,26 @@ public abstract class TessilMediaContainer : Behaviour
         _autoPlay = autoPlay;
         _positional = positional;
         _loop = loop;
+    }
+
+    /// <summary>Plays, or goes on from a pause; ignored until the media is ready.</summary>
+    public abstract void Play();
+
+    /// <summary>Holds the play position; ignored until the media is ready.</summary>
+    public abstract void Pause();
+
+    /// <summary>Stops and goes back to the beginning; ignored until the media is ready.</summary>
+    public abstract void Stop();
+
+    /// <summary>Pauses when playing, plays otherwise; ignored until the media is ready.</summary>
+    public abstract void Toggle();
+
+    /// <summary>Triggers the media-finish events of the element (and its target copy) this player belongs to.</summary>
+    protected void RaiseMediaFinish()
+    {
+        if (Node.FindOwnerTargetObject() is { } target)
+            TessilEventManager.Instance.TriggerEvent(target, Node.FindOwnerElementObject(), EventType.MediaFinish);
+        MediaFinished?.Invoke(this);
     }
 
     internal Asset? Asset => JsonMapper.FromJson<Asset>(_serializedAsset);

@@ -1,4 +1,5 @@
 using Tessil.MobileSDK.Tools;
+using Tessil.Platform.AR;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 
@@ -14,7 +15,10 @@ internal static class LegacyRigTemplate
     {
         var root = SceneNode.CreateTemplate(RootName);
         root.AddBehaviour<WebCamFeeder>();
-        new SceneNode(CameraNodeName, root).AddBehaviour<Camera>();
+        var cameraNode = new SceneNode(CameraNodeName, root);
+        cameraNode.AddBehaviour<Camera>();
+        // The simulated phone's camera image behind the gyroscope's or the marker's camera.
+        cameraNode.AddBehaviour<ARCameraBackground>();
         return root;
     }
 }

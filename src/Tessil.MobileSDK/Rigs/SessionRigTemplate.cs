@@ -28,6 +28,7 @@ internal static class SessionRigTemplate
         origin.Camera = cameraNode.AddBehaviour<Camera>();
         cameraNode.AddBehaviour<ARCameraManager>();
         cameraNode.AddBehaviour<TrackedPoseDriver>();
+        cameraNode.AddBehaviour<ARCameraBackground>();
         return root;
     }
 }

@@ -11,11 +11,12 @@ namespace Tessil.Platform.AR;
 /// </summary>
 public sealed class ARPlane : Behaviour
 {
-    private static readonly IReadOnlyList<Vector2> NoBoundary = [];
-
-    private IReadOnlyList<Vector2> _boundary = NoBoundary;
+    private Vector2[] _boundary = [];
 
     public TrackableId TrackableId { get; internal set; }
+
+    /// <summary>Raised when the boundary has grown.</summary>
+    public event Action<ARPlane>? BoundaryChanged;
 
     public PlaneAlignment Alignment { get; internal set; }
 
@@ -62,14 +63,22 @@ public sealed class ARPlane : Behaviour
     public bool BoundsContain(Vector2 point)
     {
         var (min, max) = Bounds();
-        return _boundary.Count > 0 && point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
+        return _boundary.Length > 0 && point.X >= min.X && point.X <= max.X && point.Y >= min.Y && point.Y <= max.Y;
     }
 
-    internal void SetBoundary(IReadOnlyList<Vector2> boundary) => _boundary = boundary.ToArray();
+    /// <summary>The discovery's version of the outline this plane shows.</summary>
+    internal int BoundaryVersion { get; private set; }
+
+    internal void SetBoundary(IReadOnlyList<Vector2> boundary, int version)
+    {
+        _boundary = [.. boundary];
+        BoundaryVersion = version;
+        BoundaryChanged?.Invoke(this);
+    }
 
     private (Vector2 Min, Vector2 Max) Bounds()
     {
-        if (_boundary.Count == 0)
+        if (_boundary.Length == 0)
             return (Vector2.Zero, Vector2.Zero);
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);

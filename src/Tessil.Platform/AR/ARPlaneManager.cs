@@ -52,15 +52,17 @@ public sealed class ARPlaneManager : SubsystemComponent
 
         List<ARPlane>? added = null;
         List<ARPlane>? updated = null;
-        foreach (var track in _discovery.Tracks)
+        var tracks = _discovery.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (!track.Found)
                 continue;
             if (_planeBySource.TryGetValue(track.Source, out var plane))
             {
-                if (plane.Boundary.Count != track.Boundary.Count || !plane.Boundary.SequenceEqual(track.Boundary))
+                if (plane.BoundaryVersion != track.Version)
                 {
-                    plane.SetBoundary(track.Boundary);
+                    plane.SetBoundary(track.Boundary, track.Version);
                     (updated ??= []).Add(plane);
                 }
             }
@@ -77,8 +79,10 @@ public sealed class ARPlaneManager : SubsystemComponent
 
     private void UpdateTrackingStates()
     {
-        foreach (var track in _discovery!.Tracks)
+        var tracks = _discovery!.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
+            var track = tracks[i];
             if (_planeBySource.TryGetValue(track.Source, out var plane))
                 plane.TrackingState = track.InView ? TrackingState.Tracking : TrackingState.Limited;
         }
@@ -116,7 +120,7 @@ public sealed class ARPlaneManager : SubsystemComponent
         var plane = node.GetBehaviour<ARPlane>() ?? node.AddBehaviour<ARPlane>();
         plane.TrackableId = id;
         plane.Alignment = track.Source.Alignment;
-        plane.SetBoundary(track.Boundary);
+        plane.SetBoundary(track.Boundary, track.Version);
         _planes[id] = plane;
         _trackables.Add(plane);
         _planeBySource[track.Source] = plane;

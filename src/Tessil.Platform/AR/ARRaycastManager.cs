@@ -36,13 +36,16 @@ public sealed class ARRaycastManager : SubsystemComponent
             return false;
         if ((trackableTypes & TrackableType.Planes) != 0 && Node.GetBehaviour<ARPlaneManager>() is { } planes)
         {
-            foreach (var plane in planes.Trackables)
-                HitPlane(plane, ray, trackableTypes, hits);
+            // By index: a foreach over the read-only list would box its enumerator on every cast.
+            var known = planes.Trackables;
+            for (var i = 0; i < known.Count; i++)
+                HitPlane(known[i], ray, trackableTypes, hits);
         }
         if ((trackableTypes & TrackableType.FeaturePoint) != 0 && Node.GetBehaviour<ARPointCloudManager>() is { } clouds)
         {
-            foreach (var cloud in clouds.Trackables)
-                HitPoints(cloud, ray, hits);
+            var known = clouds.Trackables;
+            for (var i = 0; i < known.Count; i++)
+                HitPoints(known[i], ray, hits);
         }
         if (hits.Count > 1)
             hits.Sort(ByDistance);

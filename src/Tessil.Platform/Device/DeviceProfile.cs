@@ -38,6 +38,9 @@ public sealed record DeviceProfile
     /// <summary>The camera intrinsics of the AR session's image, when the device supports the framework.</summary>
     public CameraIntrinsics ARCameraIntrinsics { get; init; } = TypicalPhoneIntrinsics;
 
+    /// <summary>How the user answers the request to store pictures.</summary>
+    public PermissionAnswer StoragePermission { get; init; } = PermissionAnswer.GrantedWhenAsked;
+
     /// <summary>
     /// The platform class of that name: the operating system's own classes (none on a desktop) and
     /// the app's companion classes, which ship with the app on every device. Null for any other name.

@@ -28,16 +28,20 @@ public static class DeviceProfiles
     public static DeviceProfile PhoneNoGyro { get; } = ArPhone with { Name = "phone-no-gyro", HasGyroscope = false };
 
     /// <summary>A desktop computer with a webcam: no phone operating system, no gyroscope, no AR framework.</summary>
+    /// <summary>A full AR phone whose user refuses to let the app store pictures.</summary>
+    public static DeviceProfile PhoneNoStorage { get; } = ArPhone with { Name = "phone-no-storage", StoragePermission = PermissionAnswer.Refused };
+
     public static DeviceProfile DesktopWebcam { get; } = new()
     {
         Name = "desktop-webcam",
         HasFrontCamera = true,
         PhysicalCamera = new PhysicalCameraProperties(FocalLength: 3.67f, SensorWidth: 4.8f, SensorHeight: 3.6f),
+        StoragePermission = PermissionAnswer.Granted,
     };
 
     public static DeviceProfile Default => ArPhone;
 
-    public static IReadOnlyList<DeviceProfile> All { get; } = [ArPhone, PhoneNoAR, PhoneNoGyro, DesktopWebcam];
+    public static IReadOnlyList<DeviceProfile> All { get; } = [ArPhone, PhoneNoAR, PhoneNoGyro, PhoneNoStorage, DesktopWebcam];
 
     /// <exception cref="ArgumentException">No profile has that name; the message lists the known names.</exception>
     public static DeviceProfile Get(string name) =>

@@ -52,6 +52,9 @@ public sealed class FrameLoop : IDisposable
     /// <summary>Draws the scene in the draw phase; none when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>Where audio sources are heard; none when headless, where clips play silently for their length.</summary>
+    public Media.IAudioOutput? AudioOutput { get; set; }
+
     public long FrameCount { get; private set; }
 
     public FramePhase Phase { get; private set; } = FramePhase.Idle;

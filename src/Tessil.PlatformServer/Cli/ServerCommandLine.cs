@@ -9,7 +9,7 @@ namespace Tessil.PlatformServer.Cli;
 /// <summary>
 /// The server's command line: "serve DIR" runs the platform on 127.0.0.1 until stopped, "token"
 /// prints an access token; both take the signing secret from --secret-file or the environment.
-/// "pack DIR" writes a project's offline package.
+/// "pack DIR" writes a project's offline package; "markers DIR" builds a project's marker file.
 /// </summary>
 public sealed class ServerCommandLine
 {
@@ -28,7 +28,7 @@ public sealed class ServerCommandLine
         _error = error;
         _root = new RootCommand("The content platform: serves projects from folders over REST.")
         {
-            Subcommands = { ServeCommand(), TokenCommand(), PackCommand.Create(output, error) },
+            Subcommands = { ServeCommand(), TokenCommand(), PackCommand.Create(output, error), MarkersCommand.Create(output, error) },
         };
     }
 

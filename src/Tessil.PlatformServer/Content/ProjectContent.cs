@@ -41,7 +41,7 @@ internal sealed class ProjectContent
         FillWhenAbsent(record, "hasSurfaces", types.Contains(SurfaceTargetType));
         FillWhenAbsent(record, "hasMarkers", types.Contains(MarkerTargetType));
         FillWhenAbsent(record, "hasSpaces", types.Contains(SpaceTargetType));
-        if (!record.ContainsKey("otfUpdated") && _folder.MarkerFile() is { } marker)
+        if (!record.ContainsKey("otfUpdated") && MarkerFile() is { } marker)
             record["otfUpdated"] = marker.LastWriteTimeUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         return record;
     }
@@ -82,7 +82,32 @@ internal sealed class ProjectContent
 
     public FileInfo? AssetFile(string oid, string? fileName) => _folder.AssetFile(oid, fileName);
 
-    public FileInfo? MarkerFile() => _folder.MarkerFile();
+    /// <summary>The project's marker file, built from its marker targets' images when they changed since, or null when it has none.</summary>
+    public FileInfo? MarkerFile() => new ProjectMarkerFile(_folder, this).Current();
+
+    /// <summary>What the project's marker file is built from: each marker target's image and printed size.</summary>
+    public IReadOnlyList<MarkerSource> MarkerSources()
+    {
+        var sources = new List<MarkerSource>();
+        foreach (var target in Targets().Where(target => TargetType(target) == MarkerTargetType))
+        {
+            var oid = target["oid"]!.GetValue<string>();
+            if (target["marker"] is not JsonObject marker)
+                throw new ContentException($"Marker target '{oid}' of project '{Oid}' has no marker.");
+            var assetOid = marker["asset"] switch
+            {
+                JsonObject asset => asset["oid"]?.GetValue<string>(),
+                JsonValue value when value.TryGetValue(out string? text) => text,
+                _ => null,
+            };
+            if (assetOid is null || StoredAsset(assetOid) is not { File: { } image })
+                throw new ContentException($"The marker image of target '{oid}' of project '{Oid}' is missing.");
+            sources.Add(new MarkerSource(oid, NumberOf(marker["width"]), NumberOf(marker["height"]), image));
+        }
+        return sources;
+    }
+
+    private static double NumberOf(JsonNode? node) => node is JsonValue value && value.TryGetValue(out double number) ? number : 0;
 
     private JsonObject? ReadTarget(string oid)
     {

@@ -80,12 +80,8 @@ internal sealed class ProjectFolder
         return file.Exists ? file : null;
     }
 
-    /// <summary>The project's marker file, or null when the project has none.</summary>
-    public FileInfo? MarkerFile()
-    {
-        var file = new FileInfo(Path.Combine(_path, MarkerFileName));
-        return file.Exists ? file : null;
-    }
+    /// <summary>Where a marker file put in the project's folder by hand lies, whether or not there is one.</summary>
+    public FileInfo MarkerFile() => new(Path.Combine(_path, MarkerFileName));
 
     private static string? RecordFile(string folder, string oid) =>
         SafeOid.IsSafe(oid) ? Path.Combine(folder, oid + RecordExtension) : null;

@@ -6,17 +6,23 @@ namespace Tessil.WhiteLabel.Screens;
 /// <summary>The app's screen templates, registered with the UI manager at the indices of <see cref="Views"/>.</summary>
 public static class ScreenTemplates
 {
+    /// <summary>
+    /// Reference units per point. The screens after the loading screen are laid out in points of a
+    /// 360 × 640 phone screen, in which their menus, lists and logo boxes are sized.
+    /// </summary>
+    public const float UnitsPerPoint = 3;
+
     private static readonly (int View, Func<SceneNode> Create)[] Factories =
     [
         (Views.Loading, LoadingScreenTemplate.Create),
-        (Views.Home, () => PlaceholderScreenTemplate.Create(nameof(Views.Home))),
+        (Views.Home, HomeScreenTemplate.Create),
         (Views.Visor, () => PlaceholderScreenTemplate.Create(nameof(Views.Visor))),
-        (Views.Selection, () => PlaceholderScreenTemplate.Create(nameof(Views.Selection))),
+        (Views.Selection, SelectionScreenTemplate.Create),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
         (Views.Transform, TransformScreenTemplate.Create),
-        (Views.Watermark, () => PlaceholderScreenTemplate.Create(nameof(Views.Watermark))),
-        (Views.About, () => PlaceholderScreenTemplate.Create(nameof(Views.About))),
-        (Views.Contextual, () => PlaceholderScreenTemplate.Create(nameof(Views.Contextual))),
+        (Views.Watermark, WatermarkScreenTemplate.Create),
+        (Views.About, AboutScreenTemplate.Create),
+        (Views.Contextual, ContextualScreenTemplate.Create),
     ];
 
     /// <summary>Registers every screen in view order; the manager must hold no templates yet.</summary>

@@ -36,13 +36,16 @@ public sealed class WindowFixture : IDisposable
         }));
     }
 
-    /// <summary>Runs the loop in the window for this many frames and saves the last one as a PNG.</summary>
-    public void Run(FrameLoop loop, long frames, string screenshotPath)
+    /// <summary>
+    /// Runs the loop in the window for this many frames (or until it quits) and saves the last one
+    /// as a PNG; <paramref name="input"/> replaces the mouse and keyboard.
+    /// </summary>
+    public void Run(FrameLoop loop, long frames, string screenshotPath, IInputSource? input = null)
     {
         var host = _window.Value;
         OnWindowThread(() =>
         {
-            host.Run(loop, frames, screenshotPath);
+            host.Run(loop, frames, screenshotPath, input);
             return 0;
         });
     }

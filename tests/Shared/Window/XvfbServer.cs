@@ -37,8 +37,9 @@ internal sealed partial class XvfbServer : IDisposable
     public static XvfbServer Start(string path)
     {
         using var turn = TakeStartTurn();
-        // The server writes its display number to standard output once it accepts clients.
-        var process = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"])
+        // The server writes its display number to standard output once it accepts clients. Without
+        // -noreset it resets whenever its last client leaves, and a viewer connecting meanwhile fails.
+        var process = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

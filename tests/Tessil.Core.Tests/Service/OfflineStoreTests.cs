@@ -58,7 +58,7 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
 
         // The marker files are registered with the project's date, so the cache will not fetch them again.
         var otf = Path.Combine(DataRoot, OtfFolderName);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(_content.Root, Demo, "markers.otf")), File.ReadAllBytes(Path.Combine(otf, Demo + ".otf")));
+        DemoMarkerFile.AssertHoldsThePoster(File.ReadAllBytes(Path.Combine(otf, Demo + ".otf")));
         var index = JsonMapper.FromJson<List<OtfUpdateCache.OtfUpdate>>(File.ReadAllText(Path.Combine(otf, OtfUpdateCache.IndexFileName)))!;
         Assert.Contains(new OtfUpdateCache.OtfUpdate { ProjectOid = Demo, OtfUpdated = demo.OtfUpdated }, index);
         Assert.Equal("marker file A", File.ReadAllText(Path.Combine(otf, PublicA + ".otf")));

@@ -93,7 +93,7 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
 
         Assert.Equal(Path.Combine(_data.Root, "otf", Demo + ".otf"), downloaded);
         Assert.Equal(downloaded, cached);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, Demo, "markers.otf")), File.ReadAllBytes(downloaded!));
+        DemoMarkerFile.AssertHoldsThePoster(File.ReadAllBytes(downloaded!));
         Assert.True(Logs.Contains("Otf already exists in otf cache, skipping download"));
         Assert.Equal(before + 1, MarkerRequests());
     }

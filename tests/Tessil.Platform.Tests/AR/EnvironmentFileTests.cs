@@ -43,6 +43,7 @@ public sealed class EnvironmentFileTests : IDisposable
               "room": { "width": 3, "depth": 2, "height": 2.2,
                         "floor": { "color": "#808080" }, "walls": { "color": "#ffffff" }, "ceiling": { "color": "#ffffff" } },
               "start": { "position": [0, 1.6, -0.5], "yaw": 90, "pitch": 10 },
+              "camera": { "noise": 3, "motionBlur": 4 },
               "boxes": [ { "name": "crate", "position": [1, 0, 0.5], "size": [0.4, 0.5, 0.3], "material": { "color": "#a0522d" } } ],
               "pictures": [ { "name": "dot", "wall": "east", "center": [0.25, 1.2], "width": 0.2, "height": 0.1, "image": "dot.png" } ],
               "cards": [ { "name": "label", "on": "crate", "width": 0.1, "height": 0.05, "image": "dot.png" } ]
@@ -61,6 +62,7 @@ public sealed class EnvironmentFileTests : IDisposable
         Assert.Equal(0.5f, label.Center.Y, 2);
         Assert.Equal(room.Planes.Single(p => p.Name == "crate top").Normal, label.Normal);
         Assert.Equal(new Vector3(0, 1.6f, -0.5f), room.Start.Position);
+        Assert.Equal(new SensorEffects(3, 4), room.Effects);
         Assert.Equal(1, room.Start.Forward.X, 1);
         Assert.Equal(new Vector3(0.63f, 0.32f, 0.18f), room.FindSurface("crate front")!.Material.Color, new Vector3Comparer(0.01f));
     }
@@ -78,6 +80,7 @@ public sealed class EnvironmentFileTests : IDisposable
     [InlineData(Walls + "\"boxes\": [ { \"name\": \"b\", \"position\": [0, 0, 0], \"size\": [1, 0, 1] } ] }", "bad.json: boxes[0].size: expected three sizes above 0")]
     [InlineData(Walls + "\"boxes\": [ " + Box + ", " + Box + " ] }", "bad.json: boxes[1].name: \"b\" is used twice")]
     [InlineData(Walls + "\"boxes\": 3 }", "bad.json: boxes: expected a list")]
+    [InlineData(Walls + "\"camera\": { \"motionBlur\": 2.5 } }", "bad.json: camera.motionBlur: expected a whole number of poses from 1 to 16")]
     [InlineData("{ \"name\": ", "bad.json: not JSON (line 1)")]
     public void ABadFileFailsWithOneLineNamingTheFileAndTheField(string json, string message)
     {

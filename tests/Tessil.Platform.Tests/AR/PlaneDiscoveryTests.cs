@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 using Tessil.Platform.Tests.Engine;
 using Tessil.Tests.Shared;
 
@@ -152,17 +153,42 @@ public sealed class PlaneDiscoveryTests : LoopTest
     }
 
     [Fact]
-    public void FoundPlanesAreShownWithCopiesOfThePlaneTemplate()
+    public void FoundPlanesAreShownWithCopiesOfThePlaneTemplateWhoseMeshFollowsTheBoundary()
     {
         var template = SceneNode.CreateTemplate("plane visual");
+        template.AddBehaviour<MeshFilter>();
+        template.AddBehaviour<MeshRenderer>();
+        template.AddBehaviour<ARPlaneMeshVisualizer>();
         _rig.Planes.PlaneTemplate = template;
 
-        _rig.Hold(TestRooms.LookingDown(0, -1), 1f);
+        _rig.Hold(TestRooms.LookingDown(-1, -1), 1f);
 
         var floor = Assert.Single(_rig.Planes.Trackables);
         Assert.StartsWith("ARPlane ", floor.Node.Name);
-        Assert.NotSame(template, floor.Node);
         Assert.Null(template.GetBehaviour<ARPlane>());
+        var mesh = floor.Node.GetBehaviour<MeshFilter>()!.Mesh!;
+        AssertOutlines(floor, mesh);
+
+        _rig.Hold(TestRooms.LookingDown(1, 1), 1f);
+        AssertOutlines(floor, mesh);
+        Assert.Same(mesh, floor.Node.GetBehaviour<MeshFilter>()!.Mesh);
+    }
+
+    // The mesh covers the boundary polygon, flat, every triangle facing up: clockwise seen from
+    // above (x to the right, z up the picture), as the scene's front faces wind.
+    private static void AssertOutlines(ARPlane plane, Mesh mesh)
+    {
+        Assert.Equal(plane.Boundary.Select(p => new Vector3(p.X, 0, p.Y)), mesh.Vertices);
+        var triangles = mesh.Triangles;
+        var covered = 0f;
+        for (var i = 0; i < triangles.Length; i += 3)
+        {
+            var (a, b, c) = (mesh.Vertices[triangles[i]], mesh.Vertices[triangles[i + 1]], mesh.Vertices[triangles[i + 2]]);
+            var turn = (b.X - a.X) * (c.Z - a.Z) - (b.Z - a.Z) * (c.X - a.X);
+            Assert.True(turn < 0, "seen from above the triangle winds clockwise");
+            covered -= turn / 2;
+        }
+        Assert.Equal(Area(plane.Boundary), covered, 3);
     }
 
     private static float Area(IReadOnlyList<Vector2> polygon)

@@ -71,7 +71,6 @@ public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/otf", response.Content.Headers.GetValues("Content-Type").Single());
-        var expected = await File.ReadAllBytesAsync(Path.Combine(RepositoryRoot.Samples, TestPlatformServer.DemoProject, "markers.otf"));
-        Assert.Equal(expected, await response.Content.ReadAsByteArrayAsync());
+        DemoMarkerFile.AssertHoldsThePoster(await response.Content.ReadAsByteArrayAsync());
     }
 }

@@ -25,7 +25,7 @@ public sealed class OfflinePackageTests(PlatformServerFixture fixture) : IClassF
             package.Keys.Order(StringComparer.Ordinal));
         var samples = Path.Combine(RepositoryRoot.Samples, Demo);
         Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "assets", "box-model", "Box.glb")), package["assets/box-model/scene.glb"]);
-        Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "markers.otf")), package[$"otf/{Demo}.otf"]);
+        DemoMarkerFile.AssertHoldsThePoster(package[$"otf/{Demo}.otf"]);
 
         var project = JsonNode.Parse(package[$"{Demo}/project.json"])!.AsObject();
         var (_, projects) = await Server.GetAsync($"projects?token={Server.DemoToken}");

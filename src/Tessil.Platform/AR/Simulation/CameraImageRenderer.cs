@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tessil.Platform.AR.Simulation;
 
@@ -38,25 +39,21 @@ public sealed class CameraImageRenderer(Room room)
         var bands = (height + RowsPerBand - 1) / RowsPerBand;
         Parallel.For(0, bands, band =>
         {
-            var depth = ArrayPool<float>.Shared.Rent(width);
-            var hit = ArrayPool<int>.Shared.Rent(width);
-            var colour = ArrayPool<Vector3>.Shared.Rent(width);
+            var row = RowBuffers.Rent(width);
             try
             {
                 var last = Math.Min(height, (band + 1) * RowsPerBand);
                 for (var v = band * RowsPerBand; v < last; v++)
                 {
-                    Array.Clear(colour, 0, width);
+                    Array.Clear(row.Colour, 0, width);
                     foreach (var view in views)
-                        view.ShadeRow(Room, v, depth, hit, colour);
-                    WriteRow(v, width, colour, 1f / samples, noise, frame, rgba, luminance);
+                        view.ShadeRow(Room, v, row, row.Colour);
+                    WriteRow(v, width, row.Colour, 1f / samples, noise, frame, rgba, luminance);
                 }
             }
             finally
             {
-                ArrayPool<float>.Shared.Return(depth);
-                ArrayPool<int>.Shared.Return(hit);
-                ArrayPool<Vector3>.Shared.Return(colour);
+                row.Return();
             }
         });
     }
@@ -81,14 +78,19 @@ public sealed class CameraImageRenderer(Room room)
     {
         var rgbaRow = v * width * 4;
         var lumaRow = v * width;
+        var toLevels = scale * 255f;
+        var most = new Vector3(255);
+        var half = new Vector3(0.5f);
         for (var u = 0; u < width; u++)
         {
-            var c = colour[u] * (scale * 255f);
+            var c = colour[u] * toLevels;
             if (noise > 0)
                 c += Noise(u, v, frame) * noise;
-            var r = ToByte(c.X);
-            var g = ToByte(c.Y);
-            var b = ToByte(c.Z);
+            // Rounded to the nearest level and kept within 0 to 255.
+            c = Vector3.Clamp(c + half, Vector3.Zero, most);
+            var r = (byte)c.X;
+            var g = (byte)c.Y;
+            var b = (byte)c.Z;
             var o = rgbaRow + u * 4;
             rgba[o] = r;
             rgba[o + 1] = g;
@@ -102,27 +104,30 @@ public sealed class CameraImageRenderer(Room room)
     /// <summary>The 8-bit luminance of a colour, with the weights of broadcast video (0.299, 0.587, 0.114).</summary>
     public static byte Luminance(byte r, byte g, byte b) => (byte)((r * 77 + g * 150 + b * 29 + 128) >> 8);
 
-    private static byte ToByte(float value) => value <= 0 ? (byte)0 : value >= 255 ? (byte)255 : (byte)(value + 0.5f);
+    // Normal values of standard deviation 1, drawn once with a fixed seed; a pixel's and frame's hash picks three.
+    private static readonly float[] NormalTable = DrawNormalTable();
 
-    // Three roughly normal values of standard deviation 1, fixed by pixel and frame.
     private static Vector3 Noise(int u, int v, long frame)
     {
-        var seed = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
-        return new Vector3(Gauss(ref seed), Gauss(ref seed), Gauss(ref seed));
+        var hash = (uint)(u * 73856093) ^ (uint)(v * 19349663) ^ (uint)(frame * 83492791);
+        hash *= 2654435761u;
+        var other = (hash ^ (hash >> 15)) * 2246822519u;
+        return new Vector3(NormalTable[hash >> 16], NormalTable[hash & 0xFFFF], NormalTable[other >> 16]);
     }
 
-    private static float Gauss(ref uint seed)
+    private static float[] DrawNormalTable()
     {
-        // The sum of four uniform values, centred and scaled to unit variance.
-        var sum = 0f;
-        for (var i = 0; i < 4; i++)
+        var random = new Random(20261225);
+        var table = new float[65536];
+        for (var i = 0; i < table.Length; i += 2)
         {
-            seed ^= seed << 13;
-            seed ^= seed >> 17;
-            seed ^= seed << 5;
-            sum += (seed & 0xFFFF) / 65535f;
+            // Box and Muller: two independent normal values from two uniform ones.
+            var radius = MathF.Sqrt(-2 * MathF.Log(1 - random.NextSingle()));
+            var angle = 2 * MathF.PI * random.NextSingle();
+            table[i] = radius * MathF.Cos(angle);
+            table[i + 1] = radius * MathF.Sin(angle);
         }
-        return (sum - 2f) * 1.7320508f;
+        return table;
     }
 
     /// <summary>One camera's set-up for a frame: the per-surface terms that stay fixed over the image.</summary>
@@ -138,16 +143,20 @@ public sealed class CameraImageRenderer(Room room)
             var terms = new List<SurfaceTerms>(surfaces.Count);
             for (var i = 0; i < surfaces.Count; i++)
             {
-                if (SurfaceTerms.Create(surfaces[i], i, camera) is { } t)
+                if (SurfaceTerms.Create(surfaces[i], camera) is { } t)
                     terms.Add(t);
             }
             _terms = terms.ToArray();
         }
 
         /// <summary>Adds the lit colour (0 to 1 per channel) of every pixel of row v to <paramref name="colour"/>.</summary>
-        public void ShadeRow(Room room, int v, float[] depth, int[] hit, Vector3[] colour)
+        public void ShadeRow(Room room, int v, RowBuffers row, Vector3[] colour)
         {
             var width = _camera.Width;
+            var depth = row.Depth;
+            var hit = row.Hit;
+            var across = row.Across;
+            var along = row.Along;
             Array.Fill(depth, float.PositiveInfinity, 0, width);
             Array.Fill(hit, -1, 0, width);
             var rowDirection = _camera.Forward - _camera.Right * (_camera.Cx / _camera.Fx) + _camera.Up * ((_camera.Cy - v) / _camera.Fy);
@@ -157,29 +166,36 @@ public sealed class CameraImageRenderer(Room room)
                 ref readonly var t = ref _terms[s];
                 if (v < t.MinV || v > t.MaxV)
                     continue;
-                var nd0 = Vector3.Dot(t.Normal, rowDirection);
-                var ndu = Vector3.Dot(t.Normal, step);
-                var a0 = Vector3.Dot(t.Right, rowDirection);
-                var au = Vector3.Dot(t.Right, step);
-                var b0 = Vector3.Dot(t.Up, rowDirection);
-                var bu = Vector3.Dot(t.Up, step);
-                for (var u = t.MinU; u <= t.MaxU; u++)
+                // Along the row the ray through pixel u meets the surface's plane at distance
+                // Numerator / den(u), at a(u) / den(u) right of its centre and b(u) / den(u) above it,
+                // where den, a and b are linear in u: the pixels on the surface form one run.
+                var den0 = Vector3.Dot(t.Normal, rowDirection);
+                var denU = Vector3.Dot(t.Normal, step);
+                var a0 = t.OffsetRight * den0 + t.Numerator * Vector3.Dot(t.Right, rowDirection);
+                var aU = t.OffsetRight * denU + t.Numerator * Vector3.Dot(t.Right, step);
+                var b0 = t.OffsetUp * den0 + t.Numerator * Vector3.Dot(t.Up, rowDirection);
+                var bU = t.OffsetUp * denU + t.Numerator * Vector3.Dot(t.Up, step);
+                var run = new Run(t.MinU, t.MaxU);
+                // In front (den < 0), and |a| <= half width and |b| <= half height, times -den.
+                run.Below(den0, denU);
+                run.Below(a0 + t.HalfWidth * den0, aU + t.HalfWidth * denU);
+                run.Below(-a0 + t.HalfWidth * den0, -aU + t.HalfWidth * denU);
+                run.Below(b0 + t.HalfHeight * den0, bU + t.HalfHeight * denU);
+                run.Below(-b0 + t.HalfHeight * den0, -bU + t.HalfHeight * denU);
+                for (var u = run.First; u <= run.Last; u++)
                 {
-                    var den = nd0 + u * ndu;
-                    if (den >= 0)
-                        continue;
+                    var den = den0 + u * denU;
                     var distance = t.Numerator / den;
-                    if (distance <= 0 || distance >= depth[u])
-                        continue;
-                    var a = t.OffsetRight + distance * (a0 + u * au);
-                    var b = t.OffsetUp + distance * (b0 + u * bu);
-                    if (MathF.Abs(a) > t.HalfWidth || MathF.Abs(b) > t.HalfHeight)
+                    if (distance >= depth[u] || den >= 0)
                         continue;
                     depth[u] = distance;
                     hit[u] = s;
+                    across[u] = (a0 + u * aU) / den;
+                    along[u] = (b0 + u * bU) / den;
                 }
             }
 
+            var light = room.Light;
             for (var u = 0; u < width; u++)
             {
                 var s = hit[u];
@@ -189,39 +205,125 @@ public sealed class CameraImageRenderer(Room room)
                     continue;
                 }
                 ref readonly var t = ref _terms[s];
-                var direction = rowDirection + step * u;
-                var point = _camera.Position + direction * depth[u];
-                var offset = point - t.Surface.Center;
-                var albedo = Albedo(t.Surface, Vector3.Dot(offset, t.Right), Vector3.Dot(offset, t.Up));
-                colour[u] += albedo * room.Light.Brightness(point, t.Normal);
+                var point = _camera.Position + (rowDirection + step * u) * depth[u];
+                colour[u] += t.Albedo(across[u], along[u]) * light.Brightness(point, t.Normal);
             }
-        }
-
-        /// <summary>The surface's colour at (a, b) metres right of and above its centre.</summary>
-        private static Vector3 Albedo(RoomSurface surface, float a, float b)
-        {
-            var material = surface.Material;
-            if (material.Image is not { } image)
-                return material.Color;
-            float x, y;
-            if (material.TileSize > 0)
-            {
-                x = (a + surface.HalfWidth) / material.TileSize * image.Width - 0.5f;
-                y = (surface.HalfHeight - b) / material.TileSize * image.Height - 0.5f;
-                return material.Color * Sampling.BilinearRepeat(image, x, y);
-            }
-            x = (a + surface.HalfWidth) / (2 * surface.HalfWidth) * image.Width - 0.5f;
-            y = (surface.HalfHeight - b) / (2 * surface.HalfHeight) * image.Height - 0.5f;
-            return material.Color * Sampling.BilinearClamp(image, x, y);
         }
     }
 
-    /// <summary>A surface seen from one camera: its axes, the ray terms that do not change over the image, and the pixels its outline covers.</summary>
-    private readonly record struct SurfaceTerms(
-        RoomSurface Surface, Vector3 Normal, Vector3 Right, Vector3 Up, float HalfWidth, float HalfHeight,
-        float Numerator, float OffsetRight, float OffsetUp, int MinU, int MaxU, int MinV, int MaxV)
+    /// <summary>The pixels of a row where some linear conditions c0 + c1 · u &lt;= 0 all hold.</summary>
+    private struct Run(int first, int last)
     {
-        public static SurfaceTerms? Create(RoomSurface surface, int index, in CameraModel camera)
+        public int First = first;
+        public int Last = last;
+
+        public void Below(float c0, float c1)
+        {
+            if (c1 > 0)
+                Last = Math.Min(Last, Floor(-c0 / c1));
+            else if (c1 < 0)
+                First = Math.Max(First, Ceiling(-c0 / c1));
+            else if (c0 > 0)
+                Last = First - 1;
+        }
+
+        private static int Floor(float value) => value < -1e6f ? -1_000_000 : value > 1e6f ? 1_000_000 : (int)MathF.Floor(value);
+
+        private static int Ceiling(float value) => value < -1e6f ? -1_000_000 : value > 1e6f ? 1_000_000 : (int)MathF.Ceiling(value);
+    }
+
+    /// <summary>One row's scratch space: the nearest hit of each pixel, where on its surface it lies, and the colour summed so far.</summary>
+    private sealed class RowBuffers
+    {
+        private RowBuffers(int width)
+        {
+            Depth = ArrayPool<float>.Shared.Rent(width);
+            Hit = ArrayPool<int>.Shared.Rent(width);
+            Across = ArrayPool<float>.Shared.Rent(width);
+            Along = ArrayPool<float>.Shared.Rent(width);
+            Colour = ArrayPool<Vector3>.Shared.Rent(width);
+        }
+
+        public float[] Depth { get; }
+
+        public int[] Hit { get; }
+
+        /// <summary>Metres right of the hit surface's centre.</summary>
+        public float[] Across { get; }
+
+        /// <summary>Metres above the hit surface's centre.</summary>
+        public float[] Along { get; }
+
+        public Vector3[] Colour { get; }
+
+        public static RowBuffers Rent(int width) => new(width);
+
+        public void Return()
+        {
+            ArrayPool<float>.Shared.Return(Depth);
+            ArrayPool<int>.Shared.Return(Hit);
+            ArrayPool<float>.Shared.Return(Across);
+            ArrayPool<float>.Shared.Return(Along);
+            ArrayPool<Vector3>.Shared.Return(Colour);
+        }
+    }
+
+    /// <summary>A surface seen from one camera: its axes, the ray terms that do not change over the image, where its image's texels lie, and the pixels its outline covers.</summary>
+    private readonly struct SurfaceTerms
+    {
+        public Vector3 Normal { get; init; }
+
+        public Vector3 Right { get; init; }
+
+        public Vector3 Up { get; init; }
+
+        public float HalfWidth { get; init; }
+
+        public float HalfHeight { get; init; }
+
+        /// <summary>Normal · (centre − eye): negative, as only surfaces facing the eye are kept.</summary>
+        public float Numerator { get; init; }
+
+        /// <summary>The eye's offset from the centre along the surface's right and up.</summary>
+        public float OffsetRight { get; init; }
+
+        public float OffsetUp { get; init; }
+
+        public int MinU { get; init; }
+
+        public int MaxU { get; init; }
+
+        public int MinV { get; init; }
+
+        public int MaxV { get; init; }
+
+        public Vector3 Color { get; init; }
+
+        public SurfaceImage? Image { get; init; }
+
+        public bool Tiles { get; init; }
+
+        /// <summary>Texel x = a · this + <see cref="TexelOffsetX"/> for a point a metres right of the centre; likewise y for b metres above it.</summary>
+        public float TexelsPerMetreX { get; init; }
+
+        public float TexelOffsetX { get; init; }
+
+        public float TexelsPerMetreY { get; init; }
+
+        public float TexelOffsetY { get; init; }
+
+        /// <summary>The surface's colour at (a, b) metres right of and above its centre.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector3 Albedo(float a, float b)
+        {
+            if (Image is not { } image)
+                return Color;
+            var x = a * TexelsPerMetreX + TexelOffsetX;
+            var y = b * TexelsPerMetreY + TexelOffsetY;
+            return Color * (Tiles ? Sampling.BilinearRepeat(image, x, y) : Sampling.BilinearClamp(image, x, y));
+        }
+
+        public static SurfaceTerms? Create(RoomSurface surface, in CameraModel camera)
         {
             // Seen from behind: culled, as the ray test would reject every pixel of it.
             if (Vector3.Dot(surface.Normal, camera.Position - surface.Center) <= 0)
@@ -229,9 +331,35 @@ public sealed class CameraImageRenderer(Room room)
             if (!Outline(surface, camera, out var minU, out var maxU, out var minV, out var maxV))
                 return null;
             var eye = camera.Position - surface.Center;
-            return new SurfaceTerms(surface, surface.Normal, surface.Right, surface.Up, surface.HalfWidth, surface.HalfHeight,
-                -Vector3.Dot(surface.Normal, eye), Vector3.Dot(eye, surface.Right), Vector3.Dot(eye, surface.Up),
-                minU, maxU, minV, maxV);
+            var material = surface.Material;
+            var image = material.Image;
+            // Texel centres at whole numbers; a tiling image repeats every tile size, another covers the surface once.
+            var spanX = material.Tiles ? material.TileSize : surface.HalfWidth * 2;
+            var spanY = material.Tiles ? material.TileSize : surface.HalfHeight * 2;
+            var width = image?.Width ?? 1;
+            var height = image?.Height ?? 1;
+            return new SurfaceTerms
+            {
+                Normal = surface.Normal,
+                Right = surface.Right,
+                Up = surface.Up,
+                HalfWidth = surface.HalfWidth,
+                HalfHeight = surface.HalfHeight,
+                Numerator = -Vector3.Dot(surface.Normal, eye),
+                OffsetRight = Vector3.Dot(eye, surface.Right),
+                OffsetUp = Vector3.Dot(eye, surface.Up),
+                MinU = minU,
+                MaxU = maxU,
+                MinV = minV,
+                MaxV = maxV,
+                Color = material.Color,
+                Image = image,
+                Tiles = material.Tiles,
+                TexelsPerMetreX = width / spanX,
+                TexelOffsetX = surface.HalfWidth * width / spanX - 0.5f,
+                TexelsPerMetreY = -height / spanY,
+                TexelOffsetY = surface.HalfHeight * height / spanY - 0.5f,
+            };
         }
 
         /// <summary>The pixel rectangle that holds the surface's outline, cut at the near plane; false when none of it is in the image.</summary>

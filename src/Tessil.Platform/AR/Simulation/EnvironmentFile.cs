@@ -101,7 +101,7 @@ public static class EnvironmentFile
                     fields.Number(card, "width", path, positive: true), fields.Number(card, "height", path, positive: true),
                     PictureMaterial(card, path));
             }
-            return builder.Build(name, Light(root, height), Start(root));
+            return builder.Build(name, Light(root, height), Start(root), Effects(root));
         }
 
         private void Table(RoomBuilder builder, JsonElement table, string path)
@@ -124,6 +124,16 @@ public static class EnvironmentFile
                 fields.Number(light, "ambient", "light", 0.45f, min: 0),
                 fields.Number(light, "intensity", "light", 0.75f, min: 0),
                 fields.Number(light, "falloff", "light", 0.08f, min: 0));
+        }
+
+        private SensorEffects Effects(JsonElement root)
+        {
+            if (!fields.TryGet(root, "camera", out var camera))
+                return SensorEffects.None;
+            var blur = fields.Number(camera, "motionBlur", "camera", 1, min: 1);
+            if (blur != MathF.Floor(blur) || blur > 16)
+                throw fields.Fail("camera.motionBlur", "expected a whole number of poses from 1 to 16");
+            return new SensorEffects(fields.Number(camera, "noise", "camera", 0, min: 0), (int)blur);
         }
 
         private Pose Start(JsonElement root)

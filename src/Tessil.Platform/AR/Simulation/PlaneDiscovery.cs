@@ -90,11 +90,13 @@ public sealed class PlaneDiscovery
             {
                 for (var x = 0; x < _cellsX; x++)
                 {
-                    var point = Source.ToWorld(CellCenter(x, z));
-                    if (!Visible(room, camera, point))
+                    // A cell seen before only matters until one visible cell shows the plane in view.
+                    ref var seen = ref _seen[z * _cellsX + x];
+                    if (seen && InView)
+                        continue;
+                    if (!Visible(room, camera, Source.ToWorld(CellCenter(x, z))))
                         continue;
                     InView = true;
-                    ref var seen = ref _seen[z * _cellsX + x];
                     if (!seen)
                     {
                         seen = true;

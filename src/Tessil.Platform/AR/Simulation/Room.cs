@@ -9,10 +9,13 @@ namespace Tessil.Platform.AR.Simulation;
 /// </summary>
 public sealed class Room
 {
+    private readonly RoomSurface[] _surfaces;
+
     public Room(string name, IReadOnlyList<RoomSurface> surfaces, IReadOnlyList<PlaneSource> planes, RoomLight light, Pose start)
     {
         Name = name;
-        Surfaces = surfaces;
+        _surfaces = [.. surfaces];
+        Surfaces = _surfaces;
         Planes = planes;
         Light = light;
         Start = start;
@@ -29,6 +32,9 @@ public sealed class Room
     /// <summary>The phone's pose when the world starts or is put back.</summary>
     public Pose Start { get; }
 
+    /// <summary>What the room's camera image suffers from (noise, motion blur); none unless the file asks.</summary>
+    public SensorEffects Effects { get; init; } = SensorEffects.None;
+
     public RoomSurface? FindSurface(string name) => Surfaces.FirstOrDefault(surface => surface.Name == name);
 
     /// <summary>The nearest surface the ray meets, and its distance; null when it meets none.</summary>
@@ -36,7 +42,8 @@ public sealed class Room
     {
         RoomSurface? nearest = null;
         distance = float.PositiveInfinity;
-        foreach (var surface in Surfaces)
+        // By index over the array: a raycast runs for every cell and point the camera checks.
+        foreach (var surface in _surfaces)
         {
             var t = surface.Intersect(origin, direction);
             if (t < distance)

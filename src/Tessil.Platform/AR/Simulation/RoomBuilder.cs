@@ -79,7 +79,8 @@ public sealed class RoomBuilder
 
     public bool HasTop(string name) => _tops.ContainsKey(name);
 
-    public Room Build(string name, RoomLight light, Pose start) => new(name, _surfaces.ToArray(), _planes.ToArray(), light, start);
+    public Room Build(string name, RoomLight light, Pose start, SensorEffects? effects = null) =>
+        new(name, _surfaces.ToArray(), _planes.ToArray(), light, start) { Effects = effects ?? SensorEffects.None };
 
     private void AddWall(string name, Vector3 center, Vector3 normal, float width, float height, SurfaceMaterial material)
     {

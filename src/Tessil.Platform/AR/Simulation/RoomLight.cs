@@ -9,6 +9,7 @@ namespace Tessil.Platform.AR.Simulation;
 /// </summary>
 public sealed record RoomLight(Vector3 Position, float Ambient = 0.45f, float Intensity = 0.75f, float Falloff = 0.08f)
 {
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Brightness(Vector3 point, Vector3 normal)
     {
         var toLamp = Position - point;

@@ -17,6 +17,7 @@ public sealed class SimulatedWorld
     private VirtualPhone? _phone;
     private CameraImageRenderer? _renderer;
     private ulong _nextTrackable;
+    private SensorEffects? _effects;
 
     public static SimulatedWorld Current => WorldByLoop.GetValue(FrameLoop.Current, _ => new SimulatedWorld());
 
@@ -25,17 +26,23 @@ public sealed class SimulatedWorld
 
     public VirtualPhone Phone => _phone ??= new VirtualPhone(Room.Start);
 
-    public SensorEffects Effects { get; set; } = SensorEffects.None;
+    /// <summary>Noise and motion blur of the camera image: the room's until set.</summary>
+    public SensorEffects Effects
+    {
+        get => _effects ?? Room.Effects;
+        set => _effects = value;
+    }
 
     public CameraImageRenderer Renderer => _renderer ??= new CameraImageRenderer(Room);
 
     /// <summary>Counts session resets; what the session found belongs to one generation.</summary>
     public int SessionGeneration { get; private set; }
 
-    /// <summary>Moves into another room: the phone goes to its start and the session forgets what it found.</summary>
+    /// <summary>Moves into another room: the phone goes to its start, the camera takes the room's effects and the session forgets what it found.</summary>
     public void Use(Room room)
     {
         _room = room;
+        _effects = null;
         _renderer = null;
         _phone = new VirtualPhone(room.Start);
         ForgetSession();

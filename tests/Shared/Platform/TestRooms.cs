@@ -2,10 +2,10 @@ using System.Numerics;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
 
-namespace Tessil.Platform.Tests.AR;
+namespace Tessil.Tests.Shared.Platform;
 
 /// <summary>Small rooms built in code, so the tests do not move when the shipped rooms are redecorated.</summary>
-internal static class TestRooms
+public static class TestRooms
 {
     public const float Width = 4;
     public const float Depth = 4;

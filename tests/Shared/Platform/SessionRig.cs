@@ -3,10 +3,10 @@ using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 
-namespace Tessil.Platform.Tests.AR;
+namespace Tessil.Tests.Shared.Platform;
 
 /// <summary>A session rig as an app builds one: the session and its managers on the root, the camera the session moves below it.</summary>
-internal sealed class SessionRig
+public sealed class SessionRig
 {
     public SessionRig(FrameLoop loop)
     {

@@ -1,0 +1,7 @@
+namespace Tessil.Platform.Device;
+
+public enum PermissionState
+{
+    Denied = 0,
+    Granted = 1,
+}

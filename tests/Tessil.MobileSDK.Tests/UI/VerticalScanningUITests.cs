@@ -1,0 +1,78 @@
+using System.Numerics;
+using Tessil.MobileSDK.UI;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Layout;
+
+namespace Tessil.MobileSDK.Tests.UI;
+
+public sealed class VerticalScanningUITests : IDisposable
+{
+    private const float AreaHeight = 1220;
+    private const float BarHeight = 220;
+
+    private readonly FrameLoop _loop = new();
+    private readonly VerticalScanningUI _scanning;
+
+    public VerticalScanningUITests()
+    {
+        var canvas = new SceneNode("Canvas");
+        canvas.AddBehaviour<Canvas>();
+        var area = new SceneNode("Scanned area", canvas);
+        RectLayout.Of(area).SizeDelta = new Vector2(600, AreaHeight);
+        _scanning = area.AddBehaviour<VerticalScanningUI>();
+        _loop.Step(1 / 60f);
+    }
+
+    private SceneNode Bar => _scanning.Node.FindChild("ScanningBar")!;
+
+    private float BarY => RectLayout.Of(Bar).AnchoredPosition.Y;
+
+    [Fact]
+    public void The_bar_waits_hidden_at_the_bottom_edge_across_the_full_width()
+    {
+        var layout = RectLayout.Of(Bar);
+
+        Assert.False(Bar.ActiveSelf);
+        Assert.False(_scanning.Scanning);
+        Assert.Equal((Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0)), (layout.AnchorMin, layout.AnchorMax, layout.Pivot));
+        Assert.Equal(new Vector2(0, BarHeight), layout.SizeDelta);
+        Assert.Equal(94 / 255f, Bar.GetBehaviour<Image>()!.Color.A, 5);
+    }
+
+    [Fact]
+    public void The_bar_rises_eased_in_three_seconds_and_drops_back_in_one_and_a_half()
+    {
+        _scanning.Scanning = true;
+
+        _loop.RunFor(1.5f, 0.25f);
+        // Half way in time is half way up (smoothstep(0.5) = 0.5); the start is slow.
+        Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
+        _loop.RunFor(1.5f, 0.25f);
+        Assert.Equal(AreaHeight - BarHeight, BarY, 2);
+        _loop.RunFor(0.75f, 0.25f);
+        Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
+        _loop.RunFor(0.75f, 0.25f);
+        Assert.Equal(0, BarY, 2);
+        _loop.RunFor(0.75f, 0.25f);
+        Assert.InRange(BarY, 0.1f, (AreaHeight - BarHeight) * 0.25f);
+    }
+
+    [Fact]
+    public void Switching_scanning_on_twice_starts_one_sweep_which_switching_off_stops()
+    {
+        _scanning.Scanning = true;
+        _scanning.Scanning = true;
+        _loop.RunFor(1f, 0.25f);
+
+        _scanning.Scanning = false;
+        var stoppedAt = BarY;
+        _loop.RunFor(1f, 0.25f);
+
+        Assert.False(_scanning.Scanning);
+        Assert.False(Bar.ActiveSelf);
+        Assert.Equal(stoppedAt, BarY);
+    }
+
+    public void Dispose() => _loop.Dispose();
+}
