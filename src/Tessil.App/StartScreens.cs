@@ -8,7 +8,11 @@ internal sealed class StartScreens(ViewerOptions options) : IViewerContent
 {
     public int ExitCode => ViewerApp.SuccessExitCode;
 
-    public void Build(FrameLoop loop, BrandingSettings branding) => ViewerScene.Build(loop, options, branding);
+    public void Build(FrameLoop loop, BrandingSettings branding)
+    {
+        ViewerScene.Build(loop, options, branding);
+        new SceneNode("First screen back").AddBehaviour<FirstScreenBack>();
+    }
 
     public void Dispose()
     {

@@ -114,7 +114,8 @@ public class ViewCommandTests
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
 
     // The viewer still writes its log while the test reads it.
-    private static string ReadShared(string path)
+    /// <summary>A log the running viewer still writes.</summary>
+    internal static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();

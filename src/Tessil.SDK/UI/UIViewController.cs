@@ -66,14 +66,6 @@ public class UIViewController : Behaviour
             return;
         if (OnCancel is { } cancel && !cancel())
             return;
-        // The first screen of the app's own stack: back leaves the app, as on a phone, rather than
-        // leaving a window without a screen.
-        if (controller.GetViewControllers().Count == 1 && TessilUIManager.NullableInstance?.DefaultNavigationController == controller)
-        {
-            Log.Info($"Back on the first screen ({Name}) closes the viewer.");
-            Application.Quit();
-            return;
-        }
         controller.PopViewController();
     }
 

@@ -30,28 +30,7 @@ public class BackKeyTests : UITest
 
         PressBack();
 
-        // The default canvas's only view is the app's first screen: back there closes the app.
-        if (expected == "default")
-        {
-            // (Quitting then tears the scene down, views and all.)
-            Assert.Equal("default:back", Journal[0]);
-            Assert.True(Loop.IsQuitting);
-            return;
-        }
         Assert.Equal(expected == "" ? [] : [$"{expected}:back", $"{expected}:popped"], Journal);
-        Assert.False(Loop.IsQuitting);
-    }
-
-    [Fact]
-    public void BackOnTheFirstScreenClosesTheAppInsteadOfLeavingNoScreen()
-    {
-        var first = NewScreen("First");
-        Manager.DefaultNavigationController.PushViewController(first);
-
-        PressBack();
-
-        Assert.True(Loop.IsQuitting);
-        Assert.True(LogSink.Contains("Back on the first screen (First) closes the viewer."));
     }
 
     [Fact]
@@ -68,11 +47,10 @@ public class BackKeyTests : UITest
     }
 
     [Theory]
-    [InlineData(false, "A base")]
-    [InlineData(true, "base")]
+    [InlineData(false, "A")]
+    [InlineData(true, "")]
     public void OnCancelDecidesWhetherBackPopsTheView(bool cancelResult, string remaining)
     {
-        Manager.DefaultNavigationController.PushViewController(NewScreen("base"));
         var view = NewScreen("A");
         var asked = 0;
         view.OnCancel = () =>
