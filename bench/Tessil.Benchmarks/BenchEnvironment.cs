@@ -28,7 +28,7 @@ public sealed class BenchEnvironment : IDisposable
         Token = host.Tokens.Issue(1, [projectOid], TimeSpan.FromDays(1));
         Log.RemoveSinks<ConsoleLogSink>();
         DataPaths.OverridePersistent(dataDirectory);
-        DefaultRestService.PlatformApiUrl = host.ApiUrl;
+        TessilRestService.Instance = new DefaultRestService(new Uri(host.ApiUrl));
         Loop = new FrameLoop();
         TessilAuthManager.Instance.SetToken(Token);
     }

@@ -18,7 +18,7 @@ namespace Tessil.App;
 /// "view TARGET_OID": loads one target through the scene loader and shows its deployed copy under a
 /// camera that circles it; a click on an element runs its events. Without a configured platform it
 /// runs one of its own with the demo content. Asked to edit, it opens the transform screen on the
-/// target's first element once it is shown.
+/// target's first element by name once it is shown.
 /// </summary>
 internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
 {
@@ -40,9 +40,9 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
             _embedded = EmbeddedPlatform.Start();
             services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
         }
-        ViewerScene.BuildServices(loop, services, branding);
+        services.SetUpServices(loop.Scene, branding);
         if (options.EditFirstElement)
-            ViewerScene.BuildScreens(loop, options, branding);
+            StartScene.BuildScreens(loop.Scene, branding, options.Language);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();
         _camera.Node.AddBehaviour<Camera>();
         _sceneLoader.SetDelegate(this);
@@ -64,7 +64,8 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
     // The camera holds still, so the element moves only as the gestures say.
     private void Edit(SceneNode targetNode)
     {
-        if (targetNode.Children.FirstOrDefault(c => c.GetBehaviourInChildren<Renderer>() is not null) is not { } element)
+        // Elements arrive in the order their assets load; by name the choice is the same every run.
+        if (targetNode.Children.Where(c => c.GetBehaviourInChildren<Renderer>() is not null).MinBy(c => c.Name, StringComparer.Ordinal) is not { } element)
         {
             Log.Warning($"{targetNode.Name} has no element that draws anything to edit.");
             return;

@@ -32,7 +32,7 @@ public sealed class OfflineCommand
         {
             Subcommands =
             {
-                Subcommand("list", "List the stored projects (without an access token, only the public ones).", (_, session, output, error) => List(session, output, error)),
+                Subcommand("list", "List the stored projects (without an access token, only the public ones).", (_, services, output, error) => List(services, output, error)),
                 Subcommand("install", "Download a project of the platform and store it for offline use.", Install, withProject: true),
                 Subcommand("check", "Tell whether a stored project is older than the platform's.", Check, withProject: true),
                 Subcommand("remove", "Delete a stored project.", Remove, withProject: true),
@@ -44,7 +44,7 @@ public sealed class OfflineCommand
 
     private static TessilOfflineManager Store => TessilOfflineManager.Instance;
 
-    private delegate int Operation(string projectOid, HeadlessSession session, TextWriter output, TextWriter error);
+    private delegate int Operation(string projectOid, HeadlessServices services, TextWriter output, TextWriter error);
 
     private Command Subcommand(string name, string description, Operation operation, bool withProject = false)
     {
@@ -64,13 +64,20 @@ public sealed class OfflineCommand
             {
                 return Fail(error, e.Message);
             }
-            using var session = new HeadlessSession(new ViewerOptions { Token = parsed.GetValue(_token), ApiUrl = parsed.GetValue(_apiUrl) });
-            return operation(withProject ? parsed.GetRequiredValue(project) : "", session, output, error);
+            using var services = new HeadlessServices(new ViewerOptions { Token = parsed.GetValue(_token), ApiUrl = parsed.GetValue(_apiUrl) });
+            try
+            {
+                return operation(withProject ? parsed.GetRequiredValue(project) : "", services, output, error);
+            }
+            catch (TimeoutException e)
+            {
+                return Fail(error, e.Message);
+            }
         });
         return command;
     }
 
-    private static int List(HeadlessSession session, TextWriter output, TextWriter error)
+    private static int List(HeadlessServices services, TextWriter output, TextWriter error)
     {
         Project[] projects;
         try
@@ -81,25 +88,25 @@ public sealed class OfflineCommand
         {
             return Fail(error, $"The stored projects cannot be read: {e.Message}");
         }
-        if (!session.HasToken)
+        if (!services.HasToken)
             error.WriteLine($"No access token, so only public projects are listed ({TokenHint}).");
         var hidden = Store.GetOtherAccountsProjectCount();
         if (projects.Length == 0 && hidden == 0)
             output.WriteLine("No projects are stored for offline use.");
         else if (projects.Length == 0)
-            output.WriteLine(session.HasToken ? "No projects of this token's account are stored for offline use." : "No public projects are stored for offline use.");
+            output.WriteLine(services.HasToken ? "No projects of this token's account are stored for offline use." : "No public projects are stored for offline use.");
         if (hidden > 0)
-            error.WriteLine($"{hidden} stored project{(hidden == 1 ? " belongs" : "s belong")} to {(session.HasToken ? "another account" : "an account")}: pass that account's token to list {(hidden == 1 ? "it" : "them")}.");
+            error.WriteLine($"{hidden} stored project{(hidden == 1 ? " belongs" : "s belong")} to {(services.HasToken ? "another account" : "an account")}: pass that account's token to list {(hidden == 1 ? "it" : "them")}.");
         foreach (var project in projects)
             output.WriteLine($"{project.Oid}\t{project.Name}\t{(project.Launchpad is null ? "account" : "public")}\tupdated {project.Updated}");
         return ViewerApp.SuccessExitCode;
     }
 
-    private static int Install(string projectOid, HeadlessSession session, TextWriter output, TextWriter error)
+    private static int Install(string projectOid, HeadlessServices services, TextWriter output, TextWriter error)
     {
-        if (!session.HasToken)
+        if (!services.HasToken)
             return Fail(error, $"offline install needs an access token: {TokenHint}.");
-        var (projects, listError) = session.Await<(Project[]?, RestError?)>(done => TessilRestService.Instance.GetProjects((list, e) => done((list, e))));
+        var (projects, listError) = services.Await<(Project[]?, RestError?)>(done => TessilRestService.Instance.GetProjects((list, e) => done((list, e))));
         if (listError is not null)
             return Fail(error, $"The platform at {TessilRestService.Instance.ApiUrl} did not list its projects: {listError}");
         var project = projects?.FirstOrDefault(candidate => string.Equals(candidate?.Oid, projectOid, StringComparison.Ordinal));
@@ -108,18 +115,18 @@ public sealed class OfflineCommand
 
         output.WriteLine($"Downloading the offline package of '{projectOid}' ({project.Name}).");
         var progress = new DownloadProgressLines(output);
-        var installed = session.Await<bool>(done => Store.DownloadProject(project, progress.Report, done));
+        var installed = services.Await<bool>(done => Store.DownloadProject(project, progress.Report, done));
         if (!installed)
             return Fail(error, $"Installing '{projectOid}' failed; the log above says why.");
         output.WriteLine($"Installed '{projectOid}' for offline use.");
         return ViewerApp.SuccessExitCode;
     }
 
-    private static int Check(string projectOid, HeadlessSession session, TextWriter output, TextWriter error)
+    private static int Check(string projectOid, HeadlessServices services, TextWriter output, TextWriter error)
     {
-        if (!session.HasToken)
+        if (!services.HasToken)
             return Fail(error, $"offline check needs an access token: {TokenHint}.");
-        var status = session.Await<ProjectStatus>(done => Store.CheckProjectUpToDate(projectOid, done));
+        var status = services.Await<ProjectStatus>(done => Store.CheckProjectUpToDate(projectOid, done));
         switch (status)
         {
             case ProjectStatus.UpToDate:
@@ -138,9 +145,9 @@ public sealed class OfflineCommand
         }
     }
 
-    private static int Remove(string projectOid, HeadlessSession session, TextWriter output, TextWriter error)
+    private static int Remove(string projectOid, HeadlessServices services, TextWriter output, TextWriter error)
     {
-        if (!session.HasToken)
+        if (!services.HasToken)
             return Fail(error, $"offline remove needs an access token: {TokenHint}.");
         if (!Store.GetHasOfflineData(projectOid))
             return Fail(error, $"'{projectOid}' is not stored for offline use.");

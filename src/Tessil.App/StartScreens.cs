@@ -1,4 +1,5 @@
 using Tessil.Platform.Engine;
+using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
@@ -10,7 +11,8 @@ internal sealed class StartScreens(ViewerOptions options) : IViewerContent
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        ViewerScene.Build(loop, options, branding);
+        options.SetUpServices(loop.Scene, branding);
+        StartScene.Build(loop.Scene, branding, options.Language);
         new SceneNode("First screen back").AddBehaviour<FirstScreenBack>();
     }
 

@@ -10,7 +10,7 @@ internal sealed class ViewCommand
         var target = new Argument<string>("target-oid") { Description = "The oid of the target to show." };
         var edit = new Option<bool>("--edit")
         {
-            Description = "Once the target is shown, hold the camera still and open the transform screen on its first element: outlined, it follows swipes (move), Shift-drags (turn) and the wheel (resize).",
+            Description = "Once the target is shown, hold the camera still and open the transform screen on its first element by name: outlined, it follows swipes (move), Shift-drags (turn) and the wheel (resize).",
         };
         Command = new Command("view", "Show one target's content in the window, circled by the camera (without a platform address, the demo project's).")
         {

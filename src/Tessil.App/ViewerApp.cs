@@ -58,8 +58,6 @@ public static class ViewerApp
         }
         finally
         {
-            // Settings changed during the run reach the disk when the viewer closes.
-            SettingsStore.UseShared(null)?.Save();
             if (logFile is not null)
             {
                 Log.RemoveSink(logFile);

@@ -145,7 +145,7 @@ public sealed class ViewerCommandLine
             _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
-        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _stats, _logFile).Command);
+        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _language).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

@@ -1,4 +1,8 @@
+using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
 using Tessil.Platform.Device;
+using Tessil.Platform.Engine;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -44,6 +48,10 @@ public sealed record ViewerOptions
     /// <summary>A camera-path file the simulated phone follows instead of the keys.</summary>
     public string? CameraPath { get; init; }
 
-    /// <summary>"view" only: open the transform screen on the target's first element once it is shown.</summary>
+    /// <summary>"view" only: open the transform screen on the target's first element (by name) once it is shown.</summary>
     public bool EditFirstElement { get; init; }
+
+    /// <summary>Sets the services up for the platform and token asked for, falling back to the environment and the branding.</summary>
+    public void SetUpServices(Scene scene, BrandingSettings branding) =>
+        ServiceSetup.Build(scene, ApiUrl ?? branding.ApiUrl, AccessTokenSource.Resolve(Token, branding.AccessToken));
 }

@@ -17,7 +17,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     private const string Demo = "demo-project";
 
     private readonly TempDirectory _data = new();
-    private readonly string? _savedApiUrl = DefaultRestService.PlatformApiUrl;
+    private readonly RestServiceBase _savedService = TessilRestService.Instance;
     private readonly string? _savedToken = Environment.GetEnvironmentVariable(AccessTokenSource.EnvironmentVariable);
     private PlatformServerHost? _server;
 
@@ -37,7 +37,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     public void Dispose()
     {
         DataPaths.OverridePersistent(null);
-        DefaultRestService.PlatformApiUrl = _savedApiUrl;
+        TessilRestService.Instance = _savedService;
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, _savedToken);
         _data.Dispose();
     }
@@ -115,7 +115,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     private static (Target? Target, RestError? Error) SmartTarget(string targetOid, string token)
     {
         using var loop = new FrameLoop();
-        ViewerScene.BuildServices(loop, new ViewerOptions { Token = token }, new BrandingSettings());
+        new ViewerOptions { Token = token }.SetUpServices(loop.Scene, new BrandingSettings());
         (Target?, RestError?)? answer = null;
         TessilSmartRestService.Instance.GetTarget(targetOid, (target, error) => answer = (target, error));
         Assert.True(loop.RunUntil(() => answer is not null, TimeSpan.FromSeconds(10)), "The smart service did not answer.");

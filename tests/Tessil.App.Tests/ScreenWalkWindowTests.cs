@@ -117,7 +117,7 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
     private (ScreenWalker Walker, Screenshot Shot) WalkTo(int steps, string language, params string[] probes)
     {
         using var loop = new FrameLoop();
-        ViewerScene.Build(loop, new ViewerOptions { Language = language }, BrandingFile.Load(ViewerApp.DefaultBrandingFile));
+        new StartScreens(new ViewerOptions { Language = language }).Build(loop, BrandingFile.Load(ViewerApp.DefaultBrandingFile));
         var walker = new SceneNode("Walker").AddBehaviour<ScreenWalker>();
         walker.Probes = probes;
         walker.Walk(Walk.Take(steps).Append(Walk[steps] with { Act = (_, _) => { } }));

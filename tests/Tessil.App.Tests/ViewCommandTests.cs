@@ -31,7 +31,7 @@ public class ViewCommandTests
     }
 
     [Fact]
-    public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHint()
+    public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHintAndTheVideoPlays()
     {
         using var dir = new TempDirectory();
         var png = dir.Combine("frame.png");
@@ -51,6 +51,8 @@ public class ViewCommandTests
         Assert.True(shot.PixelsWhere(IsNoteGreen).Count() > 2000, "The note's green label is not shown.");
         // A few pixels of the badge's edge come near the hint's blue.
         Assert.True(shot.PixelsWhere(IsHintBlue).Count() < 50, "The hint label is still shown.");
+        // An idle video's plane is black (some 2600 pixels in this view); a playing one shows its picture.
+        Assert.True(shot.PixelsWhere(p => p.R <= 6 && p.G <= 6 && p.B <= 6).Count() < 1000, "The video does not play.");
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public class ViewCommandTests
 
         Assert.True(still.ExitCode == ViewerApp.SuccessExitCode, still.ToString());
         Assert.True(dragged.ExitCode == ViewerApp.SuccessExitCode, dragged.ToString());
-        Assert.Contains("Editing intro.", File.ReadAllText(dir.Combine("still.png.log")));
+        Assert.Contains("Editing badge.", File.ReadAllText(dir.Combine("still.png.log")));
         var before = OutlinePixels(Screenshot.Load(dir.Combine("still.png")));
         var after = OutlinePixels(Screenshot.Load(dir.Combine("dragged.png")));
         Assert.True(before.Count > 100, $"Only {before.Count} pixels of the outline are shown.");
@@ -106,9 +108,10 @@ public class ViewCommandTests
 
     private static bool IsHintBlue((byte R, byte G, byte B, byte A) p) => Near(p, 30, 54, 120);
 
-    // The demo company's colour (#0FA3B1) at 90 % over the background, in the band above the transform screen's buttons.
+    // The demo company's colour (#0FA3B1) at 90 % over whatever lies beneath, in the band between the
+    // transform screen's top and bottom buttons.
     private static List<(int X, int Y)> OutlinePixels(Screenshot shot) =>
-        [.. shot.PixelsWhere(p => Near(p, 17, 150, 164)).Where(p => p.Y > shot.Height * 0.15 && p.Y < shot.Height * 0.75)];
+        [.. shot.PixelsWhere(p => p.G > p.R + 80 && p.B > p.R + 80).Where(p => p.Y > shot.Height * 0.15 && p.Y < shot.Height * 0.75)];
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;

@@ -24,8 +24,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
     public DynamicLoaderTests(PlatformServerFixture server)
     {
         _server = server;
-        DefaultRestService.PlatformApiUrl = server.Host.ApiUrl;
-        TessilRestService.Instance = new DefaultRestService();
+        TessilRestService.Instance = new DefaultRestService(new Uri(server.Host.ApiUrl));
         TessilAuthManager.Instance.SetToken(server.DemoToken);
         Loader.Init(_listener);
     }
@@ -38,7 +37,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
         Assert.True(Loop.RunUntil(() => _listener.Calls.Count(c => c.StartsWith("loaded", StringComparison.Ordinal)) >= count, Patience), string.Join(", ", _listener.Calls));
 
     [Fact]
-    public void Two_spawn_points_waiting_for_one_target_are_served_by_two_copies_in_order_from_one_request_at_a_time()
+    public void TwoSpawnPointsWaitingForOneTargetAreServedByTwoCopiesInOrderFromOneRequestAtATime()
     {
         var requests = _server.Server.Requests(FloorRequest);
         var first = NewSpawnPoint();
@@ -59,7 +58,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
     }
 
     [Fact]
-    public void A_target_whose_spawn_points_are_all_filled_is_requested_again_at_once()
+    public void ATargetWhoseSpawnPointsAreAllFilledIsRequestedAgainAtOnce()
     {
         Loader.LoadTarget(Floor, NewSpawnPoint());
         RunUntilLoaded(1);
@@ -74,7 +73,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
     }
 
     [Fact]
-    public void A_copy_whose_spawn_point_was_destroyed_goes_to_the_next_one_or_is_destroyed()
+    public void ACopyWhoseSpawnPointWasDestroyedGoesToTheNextOneOrIsDestroyed()
     {
         var gone = NewSpawnPoint();
         var next = NewSpawnPoint();
@@ -95,7 +94,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
     }
 
     [Fact]
-    public void Clearing_during_a_load_destroys_the_copy_that_arrives_and_reports_nothing()
+    public void ClearingDuringALoadDestroysTheCopyThatArrivesAndReportsNothing()
     {
         var spawnPoint = NewSpawnPoint();
         Loader.LoadTarget(Floor, spawnPoint);
@@ -111,7 +110,7 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
     }
 
     [Fact]
-    public void A_target_that_cannot_be_loaded_shows_the_first_message_of_the_error_as_a_toast()
+    public void ATargetThatCannotBeLoadedShowsTheFirstMessageOfTheErrorAsAToast()
     {
         Loader.LoadTarget("no-such-target", NewSpawnPoint());
 
@@ -122,7 +121,6 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
 
     public override void Dispose()
     {
-        DefaultRestService.PlatformApiUrl = null;
         TessilRestService.Instance = new DefaultRestService();
         base.Dispose();
         _data.Dispose();

@@ -33,7 +33,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void The_centre_ray_reports_a_plane_once_then_only_moves_the_crosshair_over_it()
+    public void TheCentreRayReportsAPlaneOnceThenOnlyMovesTheCrosshairOverIt()
     {
         BootAndWait();
         Assert.True(Start(ARSurfaceMode.WorldSurfaceDetection));
@@ -55,7 +55,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void Moving_onto_another_plane_reports_the_old_one_lost_and_the_new_one_detected_in_one_frame()
+    public void MovingOntoAnotherPlaneReportsTheOldOneLostAndTheNewOneDetectedInOneFrame()
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);
@@ -80,7 +80,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void Looking_away_from_every_known_plane_reports_the_surface_lost_once_and_hides_the_crosshair()
+    public void LookingAwayFromEveryKnownPlaneReportsTheSurfaceLostOnceAndHidesTheCrosshair()
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);
@@ -94,7 +94,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void Content_on_a_floor_faces_the_viewer_and_from_straight_above_faces_down_the_screen()
+    public void ContentOnAFloorFacesTheViewerAndFromStraightAboveFacesDownTheScreen()
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);
@@ -120,7 +120,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     [InlineData(12f, true, 2.405f)]
     [InlineData(10f, false, 0f)]
     [InlineData(-20f, false, 0f)]
-    public void The_gyroscope_floor_is_hit_only_by_views_far_enough_down(float pitchDown, bool hit, float distance)
+    public void TheGyroscopeFloorIsHitOnlyByViewsFarEnoughDown(float pitchDown, bool hit, float distance)
     {
         UseDevice(DeviceProfiles.PhoneNoAR);
         BootAndWait();
@@ -147,7 +147,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void The_gyroscope_floor_is_tracked_in_one_record_lost_when_too_flat_and_faced_by_the_screens_down_from_above()
+    public void TheGyroscopeFloorIsTrackedInOneRecordLostWhenTooFlatAndFacedByTheScreensDownFromAbove()
     {
         UseDevice(DeviceProfiles.PhoneNoAR);
         BootAndWait();
@@ -169,7 +169,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void A_start_is_refused_before_the_boot_while_detecting_and_for_a_mode_the_device_lacks()
+    public void AStartIsRefusedBeforeTheBootWhileDetectingAndForAModeTheDeviceLacks()
     {
         UseDevice(DeviceProfiles.PhoneNoGyro);
         Assert.False(Start(ARSurfaceMode.WorldSurfaceDetection));
@@ -185,7 +185,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     [Theory]
     [InlineData("ar-phone", ARSurfaceMode.WorldSurfaceDetection)]
     [InlineData("phone-no-ar", ARSurfaceMode.GyroscopeSurfaceDetection)]
-    public void Stopping_puts_the_rigs_away_hides_the_crosshair_and_makes_the_manager_ready(string device, ARSurfaceMode mode)
+    public void StoppingPutsTheRigsAwayHidesTheCrosshairAndMakesTheManagerReady(string device, ARSurfaceMode mode)
     {
         UseDevice(DeviceProfiles.Get(device));
         BootAndWait();
@@ -210,7 +210,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void A_stop_while_ready_returns_false_and_still_puts_the_black_screen_fix_back_to_waiting()
+    public void AStopWhileReadyReturnsFalseAndStillPutsTheBlackScreenFixBackToWaiting()
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);
@@ -225,7 +225,7 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     }
 
     [Fact]
-    public void Resetting_the_session_in_world_detection_forgets_the_planes()
+    public void ResettingTheSessionInWorldDetectionForgetsThePlanes()
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);

@@ -8,7 +8,7 @@ namespace Tessil.NativeTracking.Tests;
 /// <summary>The shipped vocabulary, three markers of different proportions and their marker file, built once for the tests.</summary>
 public sealed class MarkerSet : IDisposable
 {
-    public static readonly CameraModel Camera = new(640, 480, 560);
+    public static readonly TrackerCamera Camera = new(640, 480, 560);
 
     private readonly TempDirectory _folder = new();
 

@@ -1,6 +1,6 @@
 namespace Tessil.Core.Service;
 
-/// <summary>The client of the platform the build is set up for (<see cref="PlatformApiUrl"/>).</summary>
+/// <summary>The client of the platform the build is set up for (see <see cref="ServiceSetup"/>).</summary>
 public sealed class DefaultRestService : RestServiceBase
 {
     /// <summary>
@@ -9,11 +9,10 @@ public sealed class DefaultRestService : RestServiceBase
     /// </summary>
     public const string UnconfiguredApiUrl = "https://platform.invalid/api";
 
-    /// <summary>
-    /// The platform API base URL (the platform's address with the path "/api"), as the app sets it
-    /// at start from the branding file, the command line or its embedded platform. Null until set.
-    /// </summary>
-    public static string? PlatformApiUrl { get; set; }
+    private readonly string? _apiUrl;
 
-    public override string ApiUrl => PlatformApiUrl ?? UnconfiguredApiUrl;
+    /// <summary>A client of the platform API at <paramref name="apiUrl"/> (the platform's address with the path "/api"), or of none.</summary>
+    public DefaultRestService(Uri? apiUrl = null) => _apiUrl = apiUrl?.ToString().TrimEnd('/');
+
+    public override string ApiUrl => _apiUrl ?? UnconfiguredApiUrl;
 }

@@ -1,4 +1,5 @@
 using Tessil.NativeTracking;
+using Tessil.NativeTracking.Frames;
 using Tessil.NativeTracking.QR;
 using Tessil.NativeTracking.Tracking;
 
@@ -14,6 +15,9 @@ public static class TessilNativeSDK
 {
     private static readonly MarkerTrackingEngine Marker = new();
     private static readonly QRCodeTrackingEngine Code = new();
+
+    // Camera textures reach the library as handles; it reads their pixels through this.
+    static TessilNativeSDK() => FrameConverter.TextureReader = CameraTextureHandles.Read;
 
     public static void MarkerTracker_Initialize(string vocabularyPath, uint targetWidth, uint targetHeight, bool flipFramesH, bool flipFramesV, double focalDistance) =>
         Marker.Initialize(vocabularyPath, targetWidth, targetHeight, flipFramesH, flipFramesV, focalDistance);

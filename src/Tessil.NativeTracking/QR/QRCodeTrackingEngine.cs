@@ -13,7 +13,7 @@ public sealed class QRCodeTrackingEngine : IDisposable
     private const int MissesBeforeLoss = 3;
 
     private readonly QRCodeDetector _decoder = new();
-    private CameraModel? _camera;
+    private TrackerCamera? _camera;
     private FrameConverter? _converter;
     private TrackedTarget? _target;
     private int _misses;
@@ -28,7 +28,7 @@ public sealed class QRCodeTrackingEngine : IDisposable
             TrackerDebug.Write($"Code tracker not initialised: {targetWidth} × {targetHeight} frames with focal length {focalDistance} are not a camera.");
             return;
         }
-        _camera = new CameraModel((int)targetWidth, (int)targetHeight, focalDistance);
+        _camera = new TrackerCamera((int)targetWidth, (int)targetHeight, focalDistance);
         _converter = new FrameConverter(_camera.FrameSize, flipFramesH, flipFramesV);
     }
 

@@ -11,7 +11,7 @@ namespace Tessil.NativeTracking.Synthetic;
 public static class SyntheticViews
 {
     /// <summary>A frame showing <paramref name="marker"/> (a colour or gray picture) as <paramref name="view"/> says, over clutter drawn from <paramref name="seed"/>.</summary>
-    public static SyntheticView Render(string oid, Mat marker, CameraModel camera, ViewParameters view, int seed)
+    public static SyntheticView Render(string oid, Mat marker, TrackerCamera camera, ViewParameters view, int seed)
     {
         var fitted = MarkerModel.FittedSize(marker.Cols, marker.Rows);
         var pose = PoseFor(fitted, camera, view);
@@ -31,18 +31,18 @@ public static class SyntheticViews
     }
 
     /// <summary>A frame of clutter alone, for counting false detections.</summary>
-    public static SyntheticView RenderEmpty(CameraModel camera, ViewParameters view, int seed)
+    public static SyntheticView RenderEmpty(TrackerCamera camera, ViewParameters view, int seed)
     {
         var frame = Background(camera, seed);
         Degrade(frame, view, seed);
         return new SyntheticView(frame, null, null, null);
     }
 
-    private static Mat Background(CameraModel camera, int seed) => ProceduralImage.GenerateGray(seed * 7919 + 17, camera.Width, camera.Height);
+    private static Mat Background(TrackerCamera camera, int seed) => ProceduralImage.GenerateGray(seed * 7919 + 17, camera.Width, camera.Height);
 
     // Column-major [R | t] from marker plane (pose units) to camera, placing the marker so it covers
     // the asked share of the frame at the asked tilt, roll and offset.
-    private static double[] PoseFor(Size fitted, CameraModel camera, ViewParameters view)
+    private static double[] PoseFor(Size fitted, TrackerCamera camera, ViewParameters view)
     {
         var axis = view.TiltAxisDegrees * Math.PI / 180;
         var rotation = Multiply(RotationAbout(0, 0, 1, view.RollDegrees), RotationAbout(Math.Cos(axis), Math.Sin(axis), 0, view.TiltDegrees));
@@ -67,7 +67,7 @@ public static class SyntheticViews
         return pose;
     }
 
-    private static Point2f Project(double[] pose, CameraModel camera, double x, double y)
+    private static Point2f Project(double[] pose, TrackerCamera camera, double x, double y)
     {
         var cx = pose[0] * x + pose[4] * y + pose[12];
         var cy = pose[1] * x + pose[5] * y + pose[13];

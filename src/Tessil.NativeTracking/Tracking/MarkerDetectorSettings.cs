@@ -12,7 +12,7 @@ public sealed record MarkerDetectorSettings
 
     public float RatioTest { get; init; } = 0.8f;
 
-    public int MinInliers { get; init; } = 14;
+    public int MinInliers { get; init; } = 20;
 
     public double RansacPixels { get; init; } = 3.0;
 }

@@ -22,7 +22,7 @@ public sealed class MarkerTrackingEngine : IDisposable
 
     private readonly UnmanagedDoubles _keypoints = new();
     private OrbVocabulary? _vocabulary;
-    private CameraModel? _camera;
+    private TrackerCamera? _camera;
     private FrameConverter? _converter;
     private MarkerDetector? _detector;
     private readonly MarkerFlowTracker _flow = new();
@@ -57,7 +57,7 @@ public sealed class MarkerTrackingEngine : IDisposable
             TrackerDebug.Write($"Marker tracker not initialised: {e.Message}");
             return;
         }
-        _camera = new CameraModel((int)targetWidth, (int)targetHeight, focalDistance);
+        _camera = new TrackerCamera((int)targetWidth, (int)targetHeight, focalDistance);
         _converter = new FrameConverter(_camera.FrameSize, flipFramesH, flipFramesV);
     }
 

@@ -9,11 +9,11 @@ namespace Tessil.NativeTracking.Tracking;
 /// </summary>
 public static class PoseSolver
 {
-    public static double[]? Solve(MarkerObservation observation, CameraModel camera) =>
+    public static double[]? Solve(MarkerObservation observation, TrackerCamera camera) =>
         Solve(observation.MarkerPoints.Select(observation.Marker.ToPlane).ToArray(), observation.ImagePoints, camera);
 
     /// <summary>The pose from points on the plane z = 0 and where they appear in the frame.</summary>
-    public static double[]? Solve(Point3f[] objectPoints, Point2f[] imagePoints, CameraModel camera)
+    public static double[]? Solve(Point3f[] objectPoints, Point2f[] imagePoints, TrackerCamera camera)
     {
         if (objectPoints.Length < 4 || objectPoints.Length != imagePoints.Length)
             return null;

@@ -38,6 +38,14 @@ public sealed record DeviceProfile
     /// <summary>The camera intrinsics of the AR session's image, when the device supports the framework.</summary>
     public CameraIntrinsics ARCameraIntrinsics { get; init; } = TypicalPhoneIntrinsics;
 
+    /// <summary>How the user answers the request to use the camera.</summary>
+    public PermissionAnswer CameraPermission { get; init; } = PermissionAnswer.GrantedWhenAsked;
+
+    /// <summary>The cameras the phone lists, front first as phones often list them.</summary>
+    public IReadOnlyList<CameraDevice> Cameras =>
+        [.. HasFrontCamera ? [new CameraDevice("Front camera", IsFrontFacing: true)] : Array.Empty<CameraDevice>(),
+         .. HasBackCamera ? [new CameraDevice("Back camera", IsFrontFacing: false)] : Array.Empty<CameraDevice>()];
+
     /// <summary>How the user answers the request to store pictures.</summary>
     public PermissionAnswer StoragePermission { get; init; } = PermissionAnswer.GrantedWhenAsked;
 

@@ -27,10 +27,13 @@ public static class DeviceProfiles
 
     public static DeviceProfile PhoneNoGyro { get; } = ArPhone with { Name = "phone-no-gyro", HasGyroscope = false };
 
-    /// <summary>A desktop computer with a webcam: no phone operating system, no gyroscope, no AR framework.</summary>
     /// <summary>A full AR phone whose user refuses to let the app store pictures.</summary>
     public static DeviceProfile PhoneNoStorage { get; } = ArPhone with { Name = "phone-no-storage", StoragePermission = PermissionAnswer.Refused };
 
+    /// <summary>A phone without AR framework whose user refuses the app its camera.</summary>
+    public static DeviceProfile PhoneNoCamera { get; } = PhoneNoAR with { Name = "phone-no-camera", CameraPermission = PermissionAnswer.Refused };
+
+    /// <summary>A desktop computer with a webcam: no phone operating system, no gyroscope, no AR framework.</summary>
     public static DeviceProfile DesktopWebcam { get; } = new()
     {
         Name = "desktop-webcam",
@@ -41,7 +44,7 @@ public static class DeviceProfiles
 
     public static DeviceProfile Default => ArPhone;
 
-    public static IReadOnlyList<DeviceProfile> All { get; } = [ArPhone, PhoneNoAR, PhoneNoGyro, PhoneNoStorage, DesktopWebcam];
+    public static IReadOnlyList<DeviceProfile> All { get; } = [ArPhone, PhoneNoAR, PhoneNoGyro, PhoneNoStorage, PhoneNoCamera, DesktopWebcam];
 
     /// <exception cref="ArgumentException">No profile has that name; the message lists the known names.</exception>
     public static DeviceProfile Get(string name) =>

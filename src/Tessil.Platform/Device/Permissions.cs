@@ -10,6 +10,9 @@ namespace Tessil.Platform.Device;
 /// </summary>
 public static class Permissions
 {
+    /// <summary>Filming with the device's cameras.</summary>
+    public const string Camera = "android.permission.CAMERA";
+
     /// <summary>Writing pictures to the shared storage (the gallery).</summary>
     public const string WriteExternalStorage = "android.permission.WRITE_EXTERNAL_STORAGE";
 
@@ -29,7 +32,11 @@ public static class Permissions
             Granted.Add(permission);
     }
 
-    // Only the storage permission is asked for; the profile answers it.
-    private static PermissionAnswer AnswerFor(string permission) =>
-        permission == WriteExternalStorage ? CurrentDevice.Profile.StoragePermission : PermissionAnswer.Refused;
+    // The profile answers the permissions the app asks for; any other is refused.
+    private static PermissionAnswer AnswerFor(string permission) => permission switch
+    {
+        WriteExternalStorage => CurrentDevice.Profile.StoragePermission,
+        Camera => CurrentDevice.Profile.CameraPermission,
+        _ => PermissionAnswer.Refused,
+    };
 }

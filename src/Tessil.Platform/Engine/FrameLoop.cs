@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.Engine;
 
@@ -115,23 +117,38 @@ public sealed class FrameLoop : IDisposable
     }
 
     /// <summary>
-    /// Runs frames until <paramref name="done"/> holds or <paramref name="realTimeout"/> of wall-clock
+    /// Runs frames until <paramref name="done"/> holds or <paramref name="timeout"/> of wall-clock
     /// time passed (for work on other threads, such as HTTP transfers). Returns whether it held.
     /// </summary>
-    public bool RunUntil(Func<bool> done, TimeSpan realTimeout, float frameSeconds = 1 / 60f)
+    public bool RunUntil(Func<bool> done, TimeSpan timeout, float frameSeconds = 1 / 60f, FrameTiming timing = FrameTiming.Stepped)
     {
-        var deadline = DateTime.UtcNow + realTimeout;
+        if (frameSeconds <= 0)
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last some time.");
+        var clock = Stopwatch.StartNew();
+        var last = TimeSpan.Zero;
         while (!done())
         {
-            if (DateTime.UtcNow > deadline)
+            if (clock.Elapsed > timeout)
                 return false;
-            Step(frameSeconds);
-            Thread.Sleep(1);
+            if (timing == FrameTiming.Stepped)
+            {
+                Step(frameSeconds);
+                // Gives the threads the frame waits for a moment to run.
+                Thread.Sleep(1);
+                continue;
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(frameSeconds));
+            var now = clock.Elapsed;
+            Step((float)(now - last).TotalSeconds);
+            last = now;
         }
         return true;
     }
 
-    /// <summary>Starts quitting: raises <see cref="Quitting"/> once, then destroys the scene.</summary>
+    /// <summary>
+    /// Starts quitting: raises <see cref="Quitting"/> once, destroys the scene, then saves the shared
+    /// settings, so that every host keeps what the run changed.
+    /// </summary>
     public void Quit()
     {
         if (IsQuitting || _disposed)
@@ -146,6 +163,7 @@ public sealed class FrameLoop : IDisposable
             Log.Error($"A quitting handler failed: {e}");
         }
         Scene.DestroyAll();
+        SettingsStore.SaveShared();
     }
 
     /// <summary>Tears the scene down (disabled and destroyed hooks run) and stops being current.</summary>

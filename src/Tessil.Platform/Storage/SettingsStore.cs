@@ -56,6 +56,15 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Saves the process-wide store if it was opened; one never used is left unwritten.</summary>
+    public static void SaveShared()
+    {
+        SettingsStore? shared;
+        lock (SharedGate)
+            shared = _shared;
+        shared?.Save();
+    }
+
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
 
     public void SetInt(string key, int value) => Set(key, value);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.WhiteLabel.UI.ViewControllers;

@@ -1,6 +1,5 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;

@@ -97,6 +97,8 @@ internal static class ScreenNodes
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = alignment;
+        // Titles and buttons stand out in the bold face, the company's when its font has one.
+        label.FontStyle = style == WLLabel.Style.Text ? FontStyle.Normal : FontStyle.Bold;
         label.RaycastTarget = false;
         return label;
     }

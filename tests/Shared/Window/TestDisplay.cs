@@ -3,9 +3,9 @@ using System.Runtime.InteropServices;
 namespace Tessil.Tests.Shared.Window;
 
 /// <summary>
-/// One Xvfb server for every window of this test process, started on first use (a known screen,
-/// the same everywhere); it picks a free display number itself, so test projects running side by
-/// side never clash over one. Without Xvfb, windows open on the display the tests were started on.
+/// One Xvfb server for every window of this test process, its own and those of the viewers it
+/// starts, started on first use (a known screen, the same everywhere). Without Xvfb, windows open
+/// on the display the tests were started on.
 /// </summary>
 internal static partial class TestDisplay
 {
@@ -18,7 +18,9 @@ internal static partial class TestDisplay
             : null;
 
     /// <summary>The display to open windows on, as a DISPLAY value.</summary>
-    public static string Name => XvfbServer.Find() is null ? Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(WhyNone) : Shared.Value;
+    public static string Name => XvfbServer.Find() is null ? StartedOn : Shared.Value;
+
+    private static string StartedOn => Environment.GetEnvironmentVariable("DISPLAY") ?? throw new InvalidOperationException(WhyNone);
 
     /// <summary>Makes <see cref="Name"/> this process's DISPLAY, for managed and native code alike.</summary>
     public static void UseInThisProcess()

@@ -1,27 +1,31 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Tessil.Tests.Shared.Window;
 
 /// <summary>
-/// An Xvfb server of the test run's own, on a display number it picks itself. Servers that start
-/// side by side can both take the same number (the later one replaces the earlier one's socket),
-/// so test processes start theirs one at a time. It is stopped with SIGTERM so that it removes its
-/// lock file and socket, which a killed server leaves behind.
+/// An Xvfb server of the test run's own. Its display number is reserved with a file of our own held
+/// open for the server's life, from a range well above the numbers that servers picking their own
+/// take, so test processes side by side never share a display. It is stopped with SIGTERM so that
+/// it removes its socket, which a killed server leaves behind.
 /// </summary>
 internal sealed partial class XvfbServer : IDisposable
 {
     private const int SigTerm = 15;
+    private const int FirstDisplay = 100;
+    private const int Displays = 900;
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
-    private static readonly string StartTurnFile = Path.Combine(Path.GetTempPath(), $"tessil-xvfb-start-{Environment.UserName}.lock");
 
     private readonly Process _process;
+    private readonly FileStream _reservation;
 
-    private XvfbServer(Process process, string display)
+    private XvfbServer(Process process, FileStream reservation, int number)
     {
         _process = process;
-        Display = display;
+        _reservation = reservation;
+        Display = $":{number}";
     }
 
     /// <summary>The server's display, as a DISPLAY value.</summary>
@@ -36,25 +40,17 @@ internal sealed partial class XvfbServer : IDisposable
 
     public static XvfbServer Start(string path)
     {
-        using var turn = TakeStartTurn();
-        // The server writes its display number to standard output once it accepts clients. Without
-        // -noreset it resets whenever its last client leaves, and a viewer connecting meanwhile fails.
-        var process = Process.Start(new ProcessStartInfo(path, ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        var first = FirstDisplay + Environment.ProcessId % Displays;
+        for (var i = 0; i < Displays; i++)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        })!;
-        // Its complaints are drained unread, so that a full pipe never stalls it.
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(StartTimeout) || !int.TryParse(line.Result, out var number))
-        {
-            process.Kill();
-            process.Dispose();
-            throw new InvalidOperationException($"Xvfb did not name its display within {StartTimeout.TotalSeconds} s.");
+            var number = FirstDisplay + (first - FirstDisplay + i) % Displays;
+            if (Reserve(number) is not { } reservation)
+                continue;
+            if (TryStart(path, number) is { } process)
+                return new XvfbServer(process, reservation, number);
+            reservation.Dispose();
         }
-        return new XvfbServer(process, $":{number}");
+        throw new InvalidOperationException($"No display between :{FirstDisplay} and :{FirstDisplay + Displays - 1} was free for Xvfb.");
     }
 
     public void Dispose()
@@ -63,23 +59,48 @@ internal sealed partial class XvfbServer : IDisposable
             _process.Kill();
         _process.WaitForExit();
         _process.Dispose();
+        // Unlinked while still held, so no other process can take a reservation it is about to drop.
+        File.Delete(_reservation.Name);
+        _reservation.Dispose();
     }
 
-    // An exclusive open of one file, which other test processes wait for.
-    private static FileStream TakeStartTurn()
+    /// <summary>The number's reservation, or null when another test process holds it or an X server already serves it.</summary>
+    private static FileStream? Reserve(int number)
     {
-        var waited = Stopwatch.StartNew();
-        while (true)
+        if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            return null;
+        try
         {
-            try
-            {
-                return new FileStream(StartTurnFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            }
-            catch (IOException) when (waited.Elapsed < StartTimeout)
-            {
-                Thread.Sleep(20);
-            }
+            return new FileStream(Path.Combine(Path.GetTempPath(), $"tessil-xvfb-{number}.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The server on the display once it accepts clients, or null when it could not take the display.</summary>
+    private static Process? TryStart(string path, int number)
+    {
+        // Given the display, the server still writes its number to standard output once it accepts
+        // clients. Without -noreset it resets when its last client goes, and a viewer started in
+        // that moment cannot open the display.
+        var process = Process.Start(new ProcessStartInfo(path, [$":{number}", "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        })!;
+        // Its complaints are drained unread, so that a full pipe never stalls it.
+        process.BeginErrorReadLine();
+        var line = process.StandardOutput.ReadLineAsync();
+        if (line.Wait(StartTimeout) && line.Result == number.ToString(CultureInfo.InvariantCulture))
+            return process;
+        if (!process.HasExited)
+            process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+        return null;
     }
 
     [LibraryImport("libc", EntryPoint = "kill")]

@@ -22,14 +22,13 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
     public async Task InitializeAsync()
     {
         _server = await _content.StartServerAsync();
-        DefaultRestService.PlatformApiUrl = _server.ApiUrl;
+        TessilRestService.Instance = new DefaultRestService(new Uri(_server.ApiUrl));
     }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
 
     public override void Dispose()
     {
-        DefaultRestService.PlatformApiUrl = null;
         base.Dispose();
     }
 

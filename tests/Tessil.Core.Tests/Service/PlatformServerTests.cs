@@ -18,7 +18,7 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
     public PlatformServerTests(PlatformServerFixture server)
     {
         _server = server;
-        DefaultRestService.PlatformApiUrl = server.Host.ApiUrl;
+        TessilRestService.Instance = new DefaultRestService(new Uri(server.Host.ApiUrl));
         TessilAuthManager.Instance.SetToken(server.DemoToken);
     }
 
@@ -35,7 +35,6 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
 
     public override void Dispose()
     {
-        DefaultRestService.PlatformApiUrl = null;
         base.Dispose();
         _data.Dispose();
     }

@@ -271,26 +271,16 @@ public sealed class RestServiceTests : RestTest
     }
 
     [Fact]
-    public void TheDefaultServiceReadsThePlatformAddressForEveryRequest()
+    public void TheDefaultServiceSendsToItsPlatformsAddressWithOrWithoutATrailingSlashAndWithoutOneToNone()
     {
         using var first = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
         using var second = TestHttpServer.Answering(200, EmptyEnvelope, TestHttpServer.JsonContent);
-        var service = TessilRestService.Instance;
-        Assert.IsType<DefaultRestService>(service);
-        try
-        {
-            Assert.Equal(DefaultRestService.UnconfiguredApiUrl, service.ApiUrl);
-            DefaultRestService.PlatformApiUrl = first.BaseUrl + "/api";
-            Deliver<Project[]>(service.GetProjects);
-            DefaultRestService.PlatformApiUrl = second.BaseUrl + "/api/";
-            Deliver<Project[]>(service.GetProjects);
-        }
-        finally
-        {
-            DefaultRestService.PlatformApiUrl = null;
-        }
+
+        Deliver<Project[]>(new DefaultRestService(new Uri(first.BaseUrl + "/api")).GetProjects);
+        Deliver<Project[]>(new DefaultRestService(new Uri(second.BaseUrl + "/api/")).GetProjects);
 
         Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(first.Requests).Path);
         Assert.Equal("/api/projects?token=" + AccessToken, Assert.Single(second.Requests).Path);
+        Assert.Equal(DefaultRestService.UnconfiguredApiUrl, new DefaultRestService().ApiUrl);
     }
 }

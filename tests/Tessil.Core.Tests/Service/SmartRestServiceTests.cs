@@ -64,7 +64,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     public async Task InitializeAsync()
     {
         _server = await _content.StartServerAsync();
-        DefaultRestService.PlatformApiUrl = _server.ApiUrl;
+        TessilRestService.Instance = new DefaultRestService(new Uri(_server.ApiUrl));
     }
 
     public async Task DisposeAsync() => await Server.DisposeAsync();
@@ -72,7 +72,6 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     public override void Dispose()
     {
         Smart.DataOriginPolicy = Policy.PreferablyOffline;
-        DefaultRestService.PlatformApiUrl = null;
         base.Dispose();
     }
 

@@ -29,7 +29,7 @@ public sealed class VerticalScanningUITests : IDisposable
     private float BarY => RectLayout.Of(Bar).AnchoredPosition.Y;
 
     [Fact]
-    public void The_bar_waits_hidden_at_the_bottom_edge_across_the_full_width()
+    public void TheBarWaitsHiddenAtTheBottomEdgeAcrossTheFullWidth()
     {
         var layout = RectLayout.Of(Bar);
 
@@ -41,7 +41,7 @@ public sealed class VerticalScanningUITests : IDisposable
     }
 
     [Fact]
-    public void The_bar_rises_eased_in_three_seconds_and_drops_back_in_one_and_a_half()
+    public void TheBarRisesEasedInThreeSecondsAndDropsBackInOneAndAHalf()
     {
         _scanning.Scanning = true;
 
@@ -59,7 +59,7 @@ public sealed class VerticalScanningUITests : IDisposable
     }
 
     [Fact]
-    public void Switching_scanning_on_twice_starts_one_sweep_which_switching_off_stops()
+    public void SwitchingScanningOnTwiceStartsOneSweepWhichSwitchingOffStops()
     {
         _scanning.Scanning = true;
         _scanning.Scanning = true;

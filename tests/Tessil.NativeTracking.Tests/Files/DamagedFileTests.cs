@@ -16,7 +16,7 @@ public sealed class DamagedFileTests(MarkerSet markers) : IClassFixture<MarkerSe
     };
 
     [Fact]
-    public void Files_read_back_what_was_written()
+    public void FilesReadBackWhatWasWritten()
     {
         var vocabulary = OrbVocabulary.FromBytes(markers.Vocabulary.ToBytes());
         Assert.Equal(markers.Vocabulary.NodeCount, vocabulary.NodeCount);
@@ -34,7 +34,7 @@ public sealed class DamagedFileTests(MarkerSet markers) : IClassFixture<MarkerSe
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_vocabulary_is_refused_saying_why(string damage, string reason)
+    public void ADamagedVocabularyIsRefusedSayingWhy(string damage, string reason)
     {
         var error = Assert.Throws<TrackingFileException>(() => OrbVocabulary.FromBytes(Damage(markers.Vocabulary.ToBytes(), damage, OrbVocabulary.Magic)));
         Assert.Contains(reason, error.Message);
@@ -42,14 +42,14 @@ public sealed class DamagedFileTests(MarkerSet markers) : IClassFixture<MarkerSe
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_marker_file_is_refused_saying_why(string damage, string reason)
+    public void ADamagedMarkerFileIsRefusedSayingWhy(string damage, string reason)
     {
         var error = Assert.Throws<TrackingFileException>(() => MarkerFile.FromBytes(Damage(File.ReadAllBytes(markers.MarkerFilePath), damage, MarkerFile.Magic)));
         Assert.Contains(reason, error.Message);
     }
 
     [Fact]
-    public void A_well_framed_file_with_impossible_contents_is_refused()
+    public void AWellFramedFileWithImpossibleContentsIsRefused()
     {
         // A valid frame around a body that declares more features than it holds.
         var model = new MarkerModel("m", 0.2, 0.1, 640, 320, [new(1, 1)], new Features.DescriptorSet(new byte[32]));
@@ -63,7 +63,7 @@ public sealed class DamagedFileTests(MarkerSet markers) : IClassFixture<MarkerSe
     }
 
     [Fact]
-    public void The_shipped_vocabulary_loads_with_its_trained_shape()
+    public void TheShippedVocabularyLoadsWithItsTrainedShape()
     {
         Assert.Equal(10, markers.Vocabulary.Branching);
         Assert.Equal(4, markers.Vocabulary.Depth);

@@ -9,7 +9,7 @@ namespace Tessil.NativeTracking.Tests.QR;
 public sealed class QRCodeTrackingEngineTests
 {
     [Fact]
-    public void A_code_is_read_with_its_pose_and_lost_when_it_leaves()
+    public void ACodeIsReadWithItsPoseAndLostWhenItLeaves()
     {
         var events = new List<string>();
         double[]? pose = null;

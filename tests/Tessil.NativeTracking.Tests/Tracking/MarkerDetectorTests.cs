@@ -17,7 +17,7 @@ public sealed class MarkerDetectorTests(MarkerSet markers) : IClassFixture<Marke
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void A_marker_is_found_with_its_corners_where_they_are(int marker, double tilt, double coverage, double roll)
+    public void AMarkerIsFoundWithItsCornersWhereTheyAre(int marker, double tilt, double coverage, double roll)
     {
         using var detector = new MarkerDetector(markers.Vocabulary, markers.Models);
         var view = new ViewParameters { TiltDegrees = tilt, TiltAxisDegrees = 30, Coverage = coverage, RollDegrees = roll, BlurSigma = 0.8, NoiseSigma = 3 };
@@ -32,7 +32,7 @@ public sealed class MarkerDetectorTests(MarkerSet markers) : IClassFixture<Marke
     }
 
     [Fact]
-    public void Clutter_and_a_mirror_image_of_a_marker_are_not_markers()
+    public void ClutterAndAMirrorImageOfAMarkerAreNotMarkers()
     {
         using var detector = new MarkerDetector(markers.Vocabulary, markers.Models);
         for (var seed = 0; seed < 10; seed++)
@@ -49,7 +49,7 @@ public sealed class MarkerDetectorTests(MarkerSet markers) : IClassFixture<Marke
     }
 
     [Fact]
-    public void The_pose_places_the_marker_where_the_camera_saw_it()
+    public void ThePosePlacesTheMarkerWhereTheCameraSawIt()
     {
         using var detector = new MarkerDetector(markers.Vocabulary, markers.Models);
         var view = new ViewParameters { TiltDegrees = 30, Coverage = 0.3, OffsetX = 0.2 };

@@ -10,7 +10,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     private readonly HashSet<int> _callbackThreads = [];
 
     [Fact]
-    public void Frames_before_start_are_ignored_and_start_needs_a_marker_file()
+    public void FramesBeforeStartAreIgnoredAndStartNeedsAMarkerFile()
     {
         using var engine = Initialized();
         Assert.False(engine.Start(MarkerTrackingEngine.ModeOpticalFlow, Callbacks()));
@@ -26,7 +26,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     }
 
     [Fact]
-    public void Stop_keeps_the_marker_file_and_destroy_needs_initialising_again()
+    public void StopKeepsTheMarkerFileAndDestroyNeedsInitialisingAgain()
     {
         using var engine = Initialized();
         Assert.True(engine.LoadOTF(markers.MarkerFilePath));
@@ -42,7 +42,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     }
 
     [Fact]
-    public void A_missing_or_damaged_file_is_refused_with_a_debug_line()
+    public void AMissingOrDamagedFileIsRefusedWithADebugLine()
     {
         var lines = new List<string>();
         TrackerDebug.Callback = lines.Add;
@@ -68,7 +68,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     [Theory]
     [InlineData(MarkerTrackingEngine.ModeOpticalFlow)]
     [InlineData(MarkerTrackingEngine.ModeNone)]
-    public void A_marker_is_followed_lost_and_found_again(uint mode)
+    public void AMarkerIsFollowedLostAndFoundAgain(uint mode)
     {
         using var engine = Initialized();
         engine.LoadOTF(markers.MarkerFilePath);
@@ -100,7 +100,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     }
 
     [Fact]
-    public void Following_by_flow_costs_less_than_detecting_and_keeps_the_keypoints_it_follows()
+    public void FollowingByFlowCostsLessThanDetectingAndKeepsTheKeypointsItFollows()
     {
         using var engine = Initialized();
         engine.LoadOTF(markers.MarkerFilePath);
@@ -119,7 +119,7 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     }
 
     [Fact]
-    public void A_handler_that_stops_the_tracker_gets_no_pose_after_it()
+    public void AHandlerThatStopsTheTrackerGetsNoPoseAfterIt()
     {
         using var engine = Initialized();
         engine.LoadOTF(markers.MarkerFilePath);

@@ -91,6 +91,16 @@ public sealed class EnvironmentFileTests : IDisposable
     }
 
     [Fact]
+    public void ADamagedImageIsNamedWithItsField()
+    {
+        File.WriteAllText(_directory.Combine("wall.png"), "not an image");
+
+        var error = Assert.Throws<EnvironmentException>(() => EnvironmentFile.Load(Write(Shell + "\"walls\": { \"image\": \"wall.png\" }, \"ceiling\": {} } }", "bad.json")));
+
+        Assert.Equal("bad.json: room.walls.image: cannot read the image wall.png: damaged or not a PNG or JPEG image", error.Message);
+    }
+
+    [Fact]
     public void AMissingFileIsNamedInTheMessage()
     {
         var error = Assert.Throws<EnvironmentException>(() => EnvironmentFile.Load(_directory.Combine("gone.json")));

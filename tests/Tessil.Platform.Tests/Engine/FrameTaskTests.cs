@@ -271,6 +271,24 @@ public class FrameTaskTests : HookTest
         Assert.Throws<InvalidOperationException>(() => Loop.RunFor(1f));
     }
 
+    [Fact]
+    public void RunUntilStepsTheChosenFrameTimeOrTheWallClockAndGivesUpAtTheTimeout()
+    {
+        var stepped = Loop.RunUntil(() => GameTime.Now >= 10, TimeSpan.FromSeconds(30), frameSeconds: 0.5f);
+        Assert.True(stepped);
+        Assert.Equal(20, Loop.FrameCount);
+
+        var started = GameTime.Now;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var held = Loop.RunUntil(() => false, TimeSpan.FromMilliseconds(200), frameSeconds: 0.05f, timing: FrameTiming.RealTime);
+        var real = (float)clock.Elapsed.TotalSeconds;
+
+        Assert.False(held);
+        // Real-time frames add up to the time that really passed, whatever their paced length.
+        Assert.InRange(GameTime.Now - started, 0.15f, real);
+        Assert.InRange(Loop.FrameCount - 20, 1, 5);
+    }
+
     private sealed class JournalRenderer : IFrameRenderer
     {
         public void Draw(FrameLoop loop) => Journal.Add("draw");

@@ -100,7 +100,7 @@ public sealed class DataPathsTests : IDisposable
     [InlineData("..", "Fallback")]
     [InlineData("   ", "Fallback")]
     [InlineData(null, "Fallback")]
-    public void Branded_names_become_single_folder_names(string? name, string folder)
+    public void BrandedNamesBecomeSingleFolderNames(string? name, string folder)
     {
         Assert.Equal(folder, DataPaths.FolderName(name, "Fallback"));
         DataPaths.Configure(folder, DataPaths.FolderName(name, "Viewer"));

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.Tests.Storage;
@@ -18,6 +19,36 @@ public sealed class SettingsStoreTests : IDisposable
     {
         Log.RemoveSink(_log);
         _directory.Dispose();
+    }
+
+    [Fact]
+    public void TheSharedStoreIsSavedWhenTheAppQuitsAndOneNeverOpenedIsNotWritten()
+    {
+        var previous = SettingsStore.UseShared(null);
+        try
+        {
+            using (var loop = new FrameLoop())
+            {
+                SettingsStore.UseShared(new SettingsStore(SettingsPath));
+                SettingsStore.Shared.SetString("AppLanguage", "fr");
+                Assert.False(File.Exists(SettingsPath));
+                loop.Quit();
+            }
+            Assert.Equal("fr", new SettingsStore(SettingsPath).GetString("AppLanguage"));
+
+            // Unopened, the shared store would be the file in the persistent data directory.
+            SettingsStore.UseShared(null);
+            File.Delete(SettingsPath);
+            DataPaths.OverridePersistent(_directory.Path);
+            using (var loop = new FrameLoop())
+                loop.Quit();
+            Assert.False(File.Exists(SettingsPath));
+        }
+        finally
+        {
+            DataPaths.OverridePersistent(null);
+            SettingsStore.UseShared(previous);
+        }
     }
 
     [Fact]

@@ -174,6 +174,9 @@ public sealed class VisorFeedbackTests : AppTest, IDisposable
         _feedback.StartTask(_feedback.TakeScreenshot());
         Loop.Step(Step);
         Assert.Equal(["Watermark"], Stack);
+        var watermark = Navigation.GetTopViewController().Node.GetBehaviour<WatermarkViewController>()!;
+        Assert.False(watermark.ReminderPanel!.ActiveInHierarchy);
+        Assert.False(watermark.DetectsDoubleTaps);
         Loop.RunFor(0.9f, Step);
         Assert.Equal(["Watermark"], Stack);
         Loop.RunFor(0.2f, Step);

@@ -146,6 +146,8 @@ public sealed class CameraImageRenderer(Room room)
                 if (SurfaceTerms.Create(surfaces[i], camera) is { } t)
                     terms.Add(t);
             }
+            // Nearest first: a farther surface behind a pixel already drawn is then turned away at its depth test.
+            terms.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
             _terms = terms.ToArray();
         }
 
@@ -289,6 +291,9 @@ public sealed class CameraImageRenderer(Room room)
 
         public float OffsetUp { get; init; }
 
+        /// <summary>How far the eye is from the closest point of the surface.</summary>
+        public float Nearest { get; init; }
+
         public int MinU { get; init; }
 
         public int MaxU { get; init; }
@@ -346,6 +351,10 @@ public sealed class CameraImageRenderer(Room room)
                 HalfWidth = surface.HalfWidth,
                 HalfHeight = surface.HalfHeight,
                 Numerator = -Vector3.Dot(surface.Normal, eye),
+                Nearest = new Vector3(
+                    MathF.Max(0, MathF.Abs(Vector3.Dot(eye, surface.Right)) - surface.HalfWidth),
+                    MathF.Max(0, MathF.Abs(Vector3.Dot(eye, surface.Up)) - surface.HalfHeight),
+                    Vector3.Dot(eye, surface.Normal)).Length(),
                 OffsetRight = Vector3.Dot(eye, surface.Right),
                 OffsetUp = Vector3.Dot(eye, surface.Up),
                 MinU = minU,

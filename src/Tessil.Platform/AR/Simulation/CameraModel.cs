@@ -42,9 +42,6 @@ public readonly record struct CameraModel(
         _ => (phone.Up, -phone.Right),
     };
 
-    /// <summary>The direction (not normalised) from the eye through pixel (u, v).</summary>
-    public Vector3 Direction(float u, float v) => Forward + Right * ((u - Cx) / Fx) + Up * ((Cy - v) / Fy);
-
     /// <summary>Where a room point lands in the image (u, v) and how far in front of the eye it is (negative behind).</summary>
     public Vector3 Project(Vector3 world)
     {

@@ -94,7 +94,4 @@ public sealed class CameraPath
             return new CameraPath(keys, loop);
         }
     }
-
-    /// <summary>A path that stands still at one pose.</summary>
-    public static CameraPath Still(Vector3 position, Quaternion rotation) => new([new CameraPathKey(0, new Pose(position, rotation))]);
 }

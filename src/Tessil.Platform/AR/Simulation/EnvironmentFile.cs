@@ -174,13 +174,14 @@ public static class EnvironmentFile
             try
             {
                 var decoded = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
-                var image = new SurfaceImage(decoded.Width, decoded.Height, decoded.Data) { Source = file };
+                var image = new SurfaceImage(decoded.Width, decoded.Height, decoded.Data);
                 _images[file] = image;
                 return image;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
             {
-                throw fields.Fail($"{path}.image", $"cannot read the image {relative}: {e.Message}");
+                var reason = e is InvalidOperationException ? "damaged or not a PNG or JPEG image" : e.Message;
+                throw fields.Fail($"{path}.image", $"cannot read the image {relative}: {reason}");
             }
         }
     }

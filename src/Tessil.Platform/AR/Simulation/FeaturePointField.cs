@@ -62,10 +62,6 @@ public sealed class FeaturePointField
         _normals = normals.ToArray();
     }
 
-    public int Count => _positions.Length;
-
-    public Vector3 Position(int index) => _positions[index];
-
     /// <summary>Fills <paramref name="cloud"/> with the points the camera sees, their identifiers their index added to <paramref name="identifierBase"/>.</summary>
     internal void Look(in CameraModel camera, ulong identifierBase, ARPointCloud cloud)
     {

@@ -54,6 +54,7 @@ public sealed class PlaneDiscovery
         private readonly List<Vector2> _boundary = [];
         private int _seenCount;
         private int _outlinedCount;
+        private float _secondsInView;
 
         internal PlaneTrack(int index, PlaneSource source)
         {
@@ -70,8 +71,6 @@ public sealed class PlaneDiscovery
 
         /// <summary>Whether some of it was in view in the last look.</summary>
         public bool InView { get; private set; }
-
-        public float SecondsInView { get; private set; }
 
         /// <summary>Increases whenever the boundary changes.</summary>
         public int Version { get; private set; }
@@ -106,9 +105,9 @@ public sealed class PlaneDiscovery
             }
             _seenCount += newlySeen;
             if (InView)
-                SecondsInView += seconds;
+                _secondsInView += seconds;
             var wasFound = Found;
-            if (!Found && SecondsInView >= SecondsInViewToFind && _seenCount >= MinCellsToFind)
+            if (!Found && _secondsInView >= SecondsInViewToFind && _seenCount >= MinCellsToFind)
                 Found = true;
             if (!Found || (wasFound && _seenCount == _outlinedCount))
                 return false;

@@ -56,12 +56,6 @@ public sealed class PlaneSource
         }
     }
 
-    /// <summary>A world point in the plane's 2D coordinates (x along <see cref="AxisX"/>, y along <see cref="AxisZ"/>).</summary>
-    public Vector2 ToPlane(Vector3 world)
-    {
-        var offset = world - Center;
-        return new Vector2(Vector3.Dot(offset, AxisX), Vector3.Dot(offset, AxisZ));
-    }
-
+    /// <summary>A point of the plane's 2D coordinates (x along <see cref="AxisX"/>, y along <see cref="AxisZ"/>) in the room.</summary>
     public Vector3 ToWorld(Vector2 point) => Center + AxisX * point.X + AxisZ * point.Y;
 }

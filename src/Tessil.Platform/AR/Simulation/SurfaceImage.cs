@@ -31,9 +31,6 @@ public sealed class SurfaceImage
     /// <summary>The pixels' red, green and blue from 0 to 1, made once on first use, for sampling.</summary>
     internal Vector3[] Texels => _texels ??= ToTexels(Rgba);
 
-    /// <summary>Where it came from (a file path), for messages and for the window host's cache.</summary>
-    public string Source { get; init; } = "";
-
     private static Vector3[] ToTexels(byte[] rgba)
     {
         var texels = new Vector3[rgba.Length / 4];

@@ -40,8 +40,6 @@ public sealed class VirtualPhone
         }
     }
 
-    public CameraPath? Path => _path;
-
     /// <summary>Follows a path from its start, timed from now; null goes back to free moves from where the path left the phone.</summary>
     public void Follow(CameraPath? path)
     {

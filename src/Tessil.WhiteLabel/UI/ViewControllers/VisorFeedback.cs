@@ -294,7 +294,10 @@ public sealed class VisorFeedback : Behaviour
             }
         }
         var navigation = Node.GetBehaviour<UIViewController>()?.NavigationController ?? TessilUIManager.Instance.DefaultNavigationController;
-        navigation.PushView(TessilUIManager.Instance.CreateView(Views.Watermark));
+        var watermark = TessilUIManager.Instance.CreateView(Views.Watermark);
+        // The watermark of a screenshot asks nothing of the user: no reminder, no double tap.
+        watermark?.GetBehaviour<WatermarkViewController>()?.Init(forceHideReminder: true, noDoubleTap: true);
+        navigation.PushView(watermark);
         yield return Wait.EndOfFrame;
 
         var company = GlobalConfig.Instance.CompanyName ?? "";

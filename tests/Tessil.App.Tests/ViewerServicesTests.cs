@@ -1,21 +1,19 @@
 using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
-using Tessil.WhiteLabel;
 using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App.Tests;
 
-public sealed class ViewerSceneTests : IDisposable
+public sealed class ViewerServicesTests : IDisposable
 {
     private readonly FrameLoop _loop = new();
-    private readonly string? _savedApiUrl = DefaultRestService.PlatformApiUrl;
+    private readonly RestServiceBase _savedService = TessilRestService.Instance;
     private readonly string? _savedToken = Environment.GetEnvironmentVariable(AccessTokenSource.EnvironmentVariable);
 
     public void Dispose()
     {
-        DefaultRestService.PlatformApiUrl = _savedApiUrl;
+        TessilRestService.Instance = _savedService;
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, _savedToken);
         _loop.Dispose();
     }
@@ -24,40 +22,29 @@ public sealed class ViewerSceneTests : IDisposable
     public void TheCommandLineTokenAndAddressReachTheServices()
     {
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, "from-environment");
-        ViewerScene.Build(_loop, new ViewerOptions { Token = "from-command-line", ApiUrl = new Uri("http://127.0.0.1:5080/api/") }, FromBranding);
+        new ViewerOptions { Token = "from-command-line", ApiUrl = new Uri("http://127.0.0.1:5080/api/") }.SetUpServices(_loop.Scene, FromBranding);
 
         Assert.Equal("from-command-line", TessilAuthManager.Instance.Token);
-        Assert.Equal("http://127.0.0.1:5080/api", DefaultRestService.PlatformApiUrl);
+        Assert.Equal("http://127.0.0.1:5080/api", TessilRestService.Instance.ApiUrl);
     }
 
     [Fact]
     public void WithoutATokenOptionTheEnvironmentVariableServesThenTheBrandingAndWithNoneThereIsNoToken()
     {
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, "from-environment");
-        ViewerScene.Build(_loop, new ViewerOptions(), FromBranding);
+        new ViewerOptions().SetUpServices(_loop.Scene, FromBranding);
         Assert.Equal("from-environment", TessilAuthManager.Instance.Token);
 
         Rebuild(FromBranding, environmentToken: null);
         Assert.Equal("from-branding", TessilAuthManager.Instance.Token);
-        Assert.Equal("http://10.0.0.7:8080/api", DefaultRestService.PlatformApiUrl);
+        Assert.Equal("http://10.0.0.7:8080/api", TessilRestService.Instance.ApiUrl);
 
         Rebuild(new BrandingSettings(), environmentToken: null);
         Assert.Null(TessilAuthManager.Instance.Token);
     }
 
-    [Fact]
-    public void TheConfigurationHoldsTheBrandingFromTheStart()
-    {
-        ViewerScene.Build(_loop, new ViewerOptions(), FromBranding);
-
-        Assert.Equal("Northwind", GlobalConfig.Instance.CompanyName);
-        Assert.Equal(Color.Blue, GlobalConfig.Instance.CompanyColor);
-    }
-
     private static BrandingSettings FromBranding => new()
     {
-        CompanyName = "Northwind",
-        CompanyColor = Color.Blue,
         AccessToken = "from-branding",
         ApiUrl = new Uri("http://10.0.0.7:8080/api"),
     };
@@ -67,6 +54,6 @@ public sealed class ViewerSceneTests : IDisposable
         _loop.Scene.Change();
         _loop.Step(0.1f);
         Environment.SetEnvironmentVariable(AccessTokenSource.EnvironmentVariable, environmentToken);
-        ViewerScene.Build(_loop, new ViewerOptions(), branding);
+        new ViewerOptions().SetUpServices(_loop.Scene, branding);
     }
 }

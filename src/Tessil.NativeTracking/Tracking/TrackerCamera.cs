@@ -3,7 +3,7 @@ using OpenCvSharp;
 namespace Tessil.NativeTracking.Tracking;
 
 /// <summary>The pinhole camera of the configured frame: focal length in pixels, principal point at the centre, no distortion.</summary>
-public sealed class CameraModel(int width, int height, double focalPixels)
+public sealed class TrackerCamera(int width, int height, double focalPixels)
 {
     public int Width { get; } = width;
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Tessil.MobileSDK.NativeSDK;
+using Tessil.MobileSDK.Tools;
+using Tessil.NativeTracking.Markers;
+using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Device;
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
+
+namespace Tessil.MobileSDK.Tests.Tools;
+
+public sealed class CameraFeedTests : LoopTest
+{
+    public static TheoryData<string, string?> CameraLists => new()
+    {
+        { "front, back", "Back camera" },
+        { "back", "Back camera" },
+        { "front", "Front camera" },
+        { "front, front", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraLists))]
+    public void The_back_camera_is_chosen_else_the_only_one_else_the_default(string listed, string? chosen)
+    {
+        var devices = listed.Split(", ", StringSplitOptions.RemoveEmptyEntries)
+            .Select(side => new CameraDevice(side == "front" ? "Front camera" : "Back camera", side == "front")).ToList();
+        Assert.Equal(chosen, WebCamFeeder.ChooseCamera(devices)?.Name);
+    }
+
+    [Fact]
+    public void The_feed_films_the_simulated_room_and_the_tracker_reads_its_texture_by_handle()
+    {
+        var world = SimulatedWorld.Current;
+        var poster = world.Room.Surfaces.Single(surface => surface.Name == "poster");
+        Loop.Screen.Orientation = ScreenOrientation.LandscapeRight;
+        world.Phone.PlaceAt(new Pose(poster.Center + poster.Normal * 0.8f, Rotations.LookRotation(-poster.Normal, Vector3.UnitY)));
+        var feeder = new SceneNode("Feed").AddBehaviour<WebCamFeeder>();
+
+        Assert.True(Loop.RunUntil(() => feeder.Running, TimeSpan.FromSeconds(5)));
+        var texture = feeder.CameraTexture!.Texture!;
+        Assert.Equal((640, 480, 4f / 3), (texture.Width, texture.Height, feeder.AspectRatio));
+        Assert.Contains(texture.Pixels!, value => value != texture.Pixels![0]);
+
+        using var folder = new TempDirectory();
+        var posterImage = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "poster-image", "poster.png"));
+        File.WriteAllBytes(folder.Combine("demo.otf"), MarkerFileBuilder.Build([new MarkerImage("poster", 0.4, 0.309, posterImage)]));
+        var focal = CurrentDevice.Profile.ARCameraIntrinsics.FocalLength.X;
+        TessilNativeSDK.MarkerTracker_Initialize(Path.Combine(RepositoryRoot.Path, "data", "orb.fbow"), 640, 480, false, false, focal);
+        try
+        {
+            Assert.True(TessilNativeSDK.MarkerTracker_LoadOTF(folder.Combine("demo.otf")));
+            var found = new List<string>();
+            TessilNativeSDK.MarkerTracker_Start(0, (id, _, _) => found.Add(id), _ => { }, _ => { });
+            using var frame = new ImagePtr(texture);
+            Assert.Equal($"Ptr: {frame.Ptr}, Width: 640, Height: 480, GPU: True", frame.ToString());
+            TessilNativeSDK.MarkerTracker_ProcessFrame(frame.Ptr, (uint)frame.Width, (uint)frame.Height, 4, frame.GPU);
+            Assert.Equal(["poster"], found);
+        }
+        finally
+        {
+            TessilNativeSDK.MarkerTracker_Destroy();
+        }
+    }
+
+    [Fact]
+    public void A_refused_camera_shows_the_toast_about_once_a_second_and_the_feed_never_runs()
+    {
+        CurrentDevice.Use(DeviceProfiles.PhoneNoCamera);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            var feeder = new SceneNode("Feed").AddBehaviour<WebCamFeeder>();
+            Loop.RunFor(3.5f);
+
+            // Asked at once and after each second's wait, each refusal followed by the toast.
+            Assert.Equal(4, log.Messages(LogLevel.Info).Count(line => line == $"Permission requested: {Permissions.Camera} (Refused)"));
+            Assert.Equal(WebCamFeeder.PermissionDeniedKey, Toasts.Current!.Value.Toast.Text);
+            Assert.False(feeder.Running);
+            Assert.Null(feeder.CameraTexture);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+            CurrentDevice.Use(DeviceProfiles.Default);
+        }
+    }
+
+    [Fact]
+    public void A_video_file_plays_at_its_own_pace_and_a_missing_one_says_so()
+    {
+        var video = Directory.GetFiles(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video"), "*.mp4").Single();
+        using var feed = VideoCaptureFeed.VideoFile(video);
+        var size = feed.Open(640, 480, out var problem);
+        Assert.Null(problem);
+        Assert.Equal((640, 360), size);
+        var rgba = new byte[640 * 360 * 4];
+        // Asked again at once, the file has no newer picture; a little later it has.
+        Assert.False(feed.ReadFrame(rgba));
+        Thread.Sleep(120);
+        Assert.True(feed.ReadFrame(rgba));
+        Assert.Contains(rgba, value => value is > 10 and < 245);
+
+        using var missing = VideoCaptureFeed.VideoFile(Path.Combine(Path.GetTempPath(), "no-such-video.mp4"));
+        Assert.Null(missing.Open(640, 480, out var missingProblem));
+        Assert.Contains("does not exist", missingProblem);
+    }
+}
