@@ -119,13 +119,16 @@ public sealed class TessilVideoContainer : TessilMediaContainer
         DownloadAndPrepareVideo();
     }
 
+    // Deactivation stopped the player and its waits; shown again, it prepares anew (or still waits
+    // for its download) and plays or greys as at start.
     protected override void OnEnable()
     {
-        if (!IsStarted || _video is null || !_ready || _video.IsPrepared)
+        if (!IsStarted || _video is null)
             return;
         Tint(Color.Black);
         ShowHidden(true);
-        _video.Prepare();
+        if (_ready)
+            _video.Prepare();
         StartPlayTask();
     }
 

@@ -7,7 +7,7 @@ namespace Tessil.Platform.Media;
 /// <summary>
 /// Plays a video from a "file://" or http(s) address onto a renderer's material (its own copy):
 /// <see cref="Prepare"/> reads the video and opens it at its size, then <see cref="Play"/> shows its
-/// pictures, the newest one taken into <see cref="Texture"/> once a frame. Its sound plays through
+/// pictures, the newest one taken into <see cref="Texture"/> once a frame and shown from the first. Its sound plays through
 /// the decoder at the level the node's audio source would be heard (silent when headless).
 /// Notifications arrive on the main thread, in the update after they happened. Disabling the
 /// player stops it and lets the video go; it must be prepared again.
@@ -153,8 +153,9 @@ public sealed class VideoPlayer : Behaviour
     {
         if (_playback is not { IsOpen: true } playback)
             return;
-        if (Texture is { } texture)
-            playback.Frames!.TakeInto(texture);
+        // The material gets the picture with the first frame, so an unplayed video shows its tint, not black.
+        if (Texture is { } texture && playback.Frames!.TakeInto(texture) && TargetRenderer?.Material is { } material && material.MainTexture != texture)
+            material.MainTexture = texture;
         playback.SetVolume(AudioSource?.Gain ?? 1f);
     }
 
@@ -177,8 +178,6 @@ public sealed class VideoPlayer : Behaviour
         var frames = playback.Frames!;
         if (Texture is null || Texture.Width != frames.Width || Texture.Height != frames.Height)
             Texture = new Texture(frames.Width, frames.Height, new byte[frames.Width * frames.Height * 4], "video");
-        if (TargetRenderer?.Material is { } material)
-            material.MainTexture = Texture;
         PrepareCompleted?.Invoke(this);
         if (_playWhenPrepared && ReferenceEquals(_playback, playback))
         {

@@ -122,6 +122,19 @@ public sealed partial class VideoContainerTests : AssetDownloaderTest
         Assert.Equal(1, _requests);
     }
 
+    [Fact]
+    public void AVideoHiddenWhileItsDownloadRunsStillPlaysWhenShownAgain()
+    {
+        var element = Element();
+        Loop.Step(1 / 60f);
+        element.Node.SetActive(false);
+        element.Node.SetActive(true);
+
+        RunUntil(() => element.IsPlaying && PlayerOf(element).FrameCount > 0, "the video played");
+
+        Assert.Equal(Color.White, Tint(element));
+    }
+
     // The first answers to the video's address are cut short; the rest are the whole video, in the ranges asked for.
     private byte[] Answer(ReceivedRequest request)
     {

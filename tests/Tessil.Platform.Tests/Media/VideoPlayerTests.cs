@@ -42,11 +42,13 @@ public sealed class VideoPlayerTests : IDisposable
         player.Prepare();
         RunUntil(() => player.IsPrepared, "the video was prepared");
         Assert.Equal((64, 36), (player.Texture!.Width, player.Texture.Height));
-        Assert.Same(player.Texture, player.TargetRenderer!.Material!.MainTexture);
+        // Nothing to show before the first picture: the material keeps its plain look.
+        Assert.Null(player.TargetRenderer!.Material!.MainTexture);
 
         player.Play();
         RunUntil(() => player.FrameCount > 3, "pictures came");
         _loop.Step(1 / 60f);
+        Assert.Same(player.Texture, player.TargetRenderer.Material.MainTexture);
         AssertQuarters(player.Texture);
         RunUntil(() => _events.Contains("end"), "the video ended");
         _loop.RunFor(0.3f);
