@@ -207,14 +207,6 @@ public sealed class TransformScreenTests : AppTest
         Loop.Step(Frame);
     }
 
-    private void Tap(Vector2 at)
-    {
-        Input.Put(0, at.X, at.Y);
-        Loop.Step(Frame);
-        Input.Lift(0);
-        Loop.Step(Frame);
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
 }
