@@ -153,6 +153,22 @@ public sealed class TransformScreenTests : AppTest
         Assert.False(toggle.Node.FindChild("Stop")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
+    public void EveryControlIsOnScreenInEitherOrientation(int width, int height)
+    {
+        Loop.Screen.Resize(width, height);
+        Open();
+
+        foreach (var name in (string[])["Close", "Help", "Done", "Trash", "ToggleAnimation"])
+        {
+            var rect = RectLayout.Of(Navigation.GetTopViewController().Node.FindChild(name)!).ScreenRect;
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width && rect.YMax <= height, $"{name} is at {rect} on a {width} x {height} screen.");
+        }
+    }
+
     [Fact]
     public void TrashDeletesTheElement()
     {
