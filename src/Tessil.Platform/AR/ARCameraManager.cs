@@ -122,11 +122,7 @@ public sealed class ARCameraManager : SubsystemComponent
             buffer = new CameraFrameBuffer(size.Width, size.Height);
             _buffers.Add(buffer);
         }
-        var world = SimulatedWorld.Current;
-        var phone = world.Phone;
-        var camera = world.ImageCamera(size, phone.Pose);
-        CameraModel? previous = world.Effects.MotionBlurSamples > 1 ? world.ImageCamera(size, phone.PreviousPose) : null;
-        world.Renderer.Render(camera, buffer.Rgba, buffer.Luminance, world.Effects, previous, frame);
+        SimulatedWorld.Current.RenderCameraImage(size, buffer.Rgba, buffer.Luminance);
         buffer.Frame = frame;
         buffer.Timestamp = GameTime.Now;
         // The manager holds the frame's buffer, so later requests in the same frame share it.

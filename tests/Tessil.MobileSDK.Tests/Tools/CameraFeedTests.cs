@@ -92,16 +92,20 @@ public sealed class CameraFeedTests : LoopTest
     public void AVideoFilePlaysAtItsOwnPaceAndAMissingOneSaysSo()
     {
         var video = Directory.GetFiles(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video"), "*.mp4").Single();
-        using var feed = VideoCaptureFeed.VideoFile(video);
+        var now = 0.0;
+        using var feed = VideoCaptureFeed.VideoFile(video, () => now);
         var size = feed.Open(640, 480, out var problem);
         Assert.Null(problem);
         Assert.Equal((640, 360), size);
         var rgba = new byte[640 * 360 * 4];
-        // Asked again at once, the file has no newer picture; a little later it has.
+        // 25 pictures a second: none new at once, one 50 ms later, and on past the file's five seconds.
         Assert.False(feed.ReadFrame(rgba));
-        Thread.Sleep(120);
+        now = 0.05;
         Assert.True(feed.ReadFrame(rgba));
+        Assert.False(feed.ReadFrame(rgba));
         Assert.Contains(rgba, value => value is > 10 and < 245);
+        now = 7;
+        Assert.True(feed.ReadFrame(rgba));
 
         using var missing = VideoCaptureFeed.VideoFile(Path.Combine(Path.GetTempPath(), "no-such-video.mp4"));
         Assert.Null(missing.Open(640, 480, out var missingProblem));

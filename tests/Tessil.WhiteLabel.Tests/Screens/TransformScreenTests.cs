@@ -153,6 +153,22 @@ public sealed class TransformScreenTests : AppTest
         Assert.False(toggle.Node.FindChild("Stop")!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 540)]
+    public void EveryControlIsOnScreenInEitherOrientation(int width, int height)
+    {
+        Loop.Screen.Resize(width, height);
+        Open();
+
+        foreach (var name in (string[])["Close", "Help", "Done", "Trash", "ToggleAnimation"])
+        {
+            var rect = RectLayout.Of(Navigation.GetTopViewController().Node.FindChild(name)!).ScreenRect;
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width && rect.YMax <= height, $"{name} is at {rect} on a {width} x {height} screen.");
+        }
+    }
+
     [Fact]
     public void TrashDeletesTheElement()
     {
@@ -202,14 +218,6 @@ public sealed class TransformScreenTests : AppTest
         Input.Put(0, 300, 300);
         Loop.Step(Frame);
         Input.Put(0, 300 + delta.X, 300 + delta.Y);
-        Loop.Step(Frame);
-        Input.Lift(0);
-        Loop.Step(Frame);
-    }
-
-    private void Tap(Vector2 at)
-    {
-        Input.Put(0, at.X, at.Y);
         Loop.Step(Frame);
         Input.Lift(0);
         Loop.Step(Frame);
