@@ -22,7 +22,7 @@ public sealed class CameraFeedTests : LoopTest
 
     [Theory]
     [MemberData(nameof(CameraLists))]
-    public void The_back_camera_is_chosen_else_the_only_one_else_the_default(string listed, string? chosen)
+    public void TheBackCameraIsChosenElseTheOnlyOneElseTheDefault(string listed, string? chosen)
     {
         var devices = listed.Split(", ", StringSplitOptions.RemoveEmptyEntries)
             .Select(side => new CameraDevice(side == "front" ? "Front camera" : "Back camera", side == "front")).ToList();
@@ -30,7 +30,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void The_feed_films_the_simulated_room_and_the_tracker_reads_its_texture_by_handle()
+    public void TheFeedFilmsTheSimulatedRoomAndTheTrackerReadsItsTextureByHandle()
     {
         var world = SimulatedWorld.Current;
         var poster = world.Room.Surfaces.Single(surface => surface.Name == "poster");
@@ -65,7 +65,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_refused_camera_shows_the_toast_about_once_a_second_and_the_feed_never_runs()
+    public void ARefusedCameraShowsTheToastAboutOnceASecondAndTheFeedNeverRuns()
     {
         CurrentDevice.Use(DeviceProfiles.PhoneNoCamera);
         var log = new MemoryLogSink();
@@ -89,7 +89,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_video_file_plays_at_its_own_pace_and_a_missing_one_says_so()
+    public void AVideoFilePlaysAtItsOwnPaceAndAMissingOneSaysSo()
     {
         var video = Directory.GetFiles(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video"), "*.mp4").Single();
         var now = 0.0;
