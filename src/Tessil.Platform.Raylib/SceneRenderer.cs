@@ -51,12 +51,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
-<<<<<<< HEAD
         _toasts.Draw(loop.Screen.Width, loop.Screen.Height);
-=======
-        ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
         _ahead.Run(loop.Scene);
->>>>>>> main
     }
 
     public void Dispose()
