@@ -117,6 +117,15 @@ public sealed class Material
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
+    /// <summary>Enables the keyword when <paramref name="enabled"/>, disables it otherwise.</summary>
+    public void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+            EnableKeyword(keyword);
+        else
+            DisableKeyword(keyword);
+    }
+
     /// <summary>Gives the tag a value of this material's own; an empty value drops it, so the shader's shows again.</summary>
     public void SetOverrideTag(string tag, string value)
     {
