@@ -1,7 +1,6 @@
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
-
 using Tessil.Platform.Media;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.Tests.Media;
 
