@@ -1,4 +1,5 @@
 using Tessil.Platform.AR.Simulation;
+using Tessil.MobileSDK.Tools;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -32,6 +33,8 @@ public static class ViewerApp
 
     /// <summary>Shows one target in the window (the "view" command).</summary>
     public static int View(ViewerOptions options, string targetOid) => Run(options, new ModelPreview(options, targetOid));
+
+    public static int Track(ViewerOptions options) => Run(options, new TrackingPreview(options));
 
     private static int Run(ViewerOptions options, IViewerContent content)
     {
@@ -97,6 +100,12 @@ public static class ViewerApp
             world.Use(EnvironmentFile.Load(environment));
         if (options.CameraPath is { } path)
             world.Phone.Follow(CameraPath.Load(path));
+        CameraFeeds.Choose(options.Camera switch
+        {
+            null or ViewerCommandLine.CameraRoom => null,
+            ViewerCommandLine.CameraWebcam => _ => VideoCaptureFeed.Webcam(),
+            var file => _ => VideoCaptureFeed.VideoFile(file),
+        });
     }
 
     private static int RunWindow(ViewerOptions options, BrandingSettings branding, IViewerContent content)

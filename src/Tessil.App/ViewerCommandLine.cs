@@ -13,6 +13,9 @@ namespace Tessil.App;
 /// </summary>
 public sealed class ViewerCommandLine
 {
+    public const string CameraRoom = "room";
+    public const string CameraWebcam = "webcam";
+
     private static readonly string DeviceNames = string.Join(", ", DeviceProfiles.All.Select(p => p.Name));
 
     private static readonly IReadOnlyList<string> ShippedLanguages = TessilI18N.ShippedLanguageCodes();
@@ -101,6 +104,12 @@ public sealed class ViewerCommandLine
         Description = "Replay a scripted walk of the simulated phone (timed poses in a JSON file) instead of the keys",
     };
 
+    private readonly Option<string?> _camera = new("--camera")
+    {
+        HelpName = "room|webcam|FILE",
+        Description = "What the phone's camera feed films: the simulated room, a real webcam, or a video file (default: room)",
+    };
+
     private readonly Option<string?> _language = new("--language")
     {
         HelpName = "CODE",
@@ -111,12 +120,18 @@ public sealed class ViewerCommandLine
 
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view)
+    /// <param name="track">What "tracking" does with the options; returns the exit code (the tracking view by default).</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null)
     {
         _screenshot.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } path && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 result.AddError("--screenshot saves a PNG image: its file name must end in .png.");
+        });
+        _camera.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } camera && camera is not (CameraRoom or CameraWebcam) && !File.Exists(camera))
+                result.AddError($"--camera must be {CameraRoom}, {CameraWebcam} or a video file; there is no file '{camera}'.");
         });
         _language.Validators.Add(result =>
         {
@@ -136,10 +151,12 @@ public sealed class ViewerCommandLine
             _device,
             _environment,
             _cameraPath,
+            _camera,
             _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _language).Command);
+        _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _logFile, _camera, _cameraPath, _environment, _device).Command);
         _command.SetAction(result => run(Read(result)));
     }
 
@@ -160,6 +177,7 @@ public sealed class ViewerCommandLine
         Device = result.GetValue(_device),
         Environment = result.GetValue(_environment),
         CameraPath = result.GetValue(_cameraPath),
+        Camera = result.GetValue(_camera),
         Language = result.GetValue(_language),
     };
 

@@ -36,6 +36,9 @@ public sealed record ViewerOptions
     /// <summary>The texts' language for this run; null keeps the remembered or the system one.</summary>
     public string? Language { get; init; }
 
+    /// <summary>What the camera feed films: "room" (or null), "webcam", or a video file's path.</summary>
+    public string? Camera { get; init; }
+
     /// <summary>The simulated device; null keeps the default one.</summary>
     public DeviceProfile? Device { get; init; }
 

@@ -27,7 +27,7 @@ public class CommandLineTests
     [InlineData(new[] { "--screenshot", "shot.jpg" }, "must end in .png")]
     [InlineData(new[] { "--api-url", "ftp://host/api" }, "--api-url must be an absolute http or https address, not 'ftp://host/api'")]
     [InlineData(new[] { "--api-url", "host/api" }, "--api-url must be an absolute http or https address")]
-    [InlineData(new[] { "--device", "tablet" }, "--device must be one of ar-phone, phone-no-ar, phone-no-gyro, phone-no-storage, desktop-webcam, not 'tablet'")]
+    [InlineData(new[] { "--device", "tablet" }, "--device must be one of ar-phone, phone-no-ar, phone-no-gyro, phone-no-storage, phone-no-camera, desktop-webcam, not 'tablet'")]
     [InlineData(new[] { "--language", "it" }, "--language must be one of de, en, es, fr, not 'it'")]
     [InlineData(new[] { "--language", "../i18n/strings_en" }, "--language must be one of de, en, es, fr")]
     public void RejectsBadValuesBeforeOpeningAWindow(string[] args, string message)

@@ -1,6 +1,7 @@
+using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Raylib;
+using Tessil.Platform.Storage;
 using Tessil.Platform.Widgets;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel;
@@ -19,8 +20,10 @@ namespace Tessil.App.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
 {
-    // Boot, the loading screen's fade and up to six settled screens, at the window's 60 frames a second.
-    private const int FrameBudget = 480;
+    // Frames for the boot and the loading screen's fade, and for each step, at the window's 60 a
+    // second: about twice what they take.
+    private const int StartFrames = 150;
+    private const int FramesPerStep = 50;
 
     // The demo branding's company colour, #0FA3B1, and the screens' neutral colours.
     private static readonly (byte R, byte G, byte B) Company = (0x0F, 0xA3, 0xB1);
@@ -40,13 +43,13 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
         new("About", (w, _) => w.Input.PressBack()),
         new("Home", (w, home) => w.Tap(((HomeViewController)home).ContextualButton!.Node)),
         // A tap beside the menu closes it; the AR view then offers its surface targets.
-        new("Contextual", (w, _) =>
-        {
-            w.Input.Put(0, 5, 5);
-            w.LiftSoon();
-        }),
+        new("Contextual", (w, _) => w.TapAt(new Vector2(5, 5))),
         new("Home", (_, _) => OpenTargetList()),
         new("Selection", (w, list) => w.Tap(((SelectionViewController)list).TargetList!.Children[2])),
+        // The AR view's hide-interface button opens the clean view.
+        new("Home", (_, _) => OpenCleanView()),
+        new("Watermark", (w, overlay) => w.Tap(((WatermarkViewController)overlay).GotItButton!.Node)),
+        new("Watermark", (w, _) => w.DoubleTapAt(new Vector2(200, 300))),
         new("Home", (_, _) => { }),
     ];
 
@@ -59,9 +62,12 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
     [InlineData(3, "en", new[] { "Home" })]
     [InlineData(4, "en", new[] { "Contextual", "Home" })]
     [InlineData(6, "de", new[] { "Selection", "Home" })]
+    [InlineData(8, "en", new[] { "Watermark", "Home" })]
+    [InlineData(9, "de", new[] { "Watermark", "Home" })]
+    [InlineData(10, "en", new[] { "Home" })]
     public void TheScreensOpenAndCloseWithTapsAndTheBackKey(int steps, string language, string[] stack)
     {
-        var (walker, shot) = WalkTo(steps, language, "Header", "Menu", "Panel", "ViewButton", "VisitWebpageButton");
+        var (walker, shot) = WalkTo(steps, language, "Header", "Menu", "Panel", "ViewButton", "VisitWebpageButton", "Card", "LogoPlate");
 
         Assert.Equal(stack, walker.FinalStack);
         Assert.True(shot.PixelsWhere(_ => true).Select(p => shot[p.X, p.Y]).Distinct().Count() > 50, "the window shows more than a few flat colours");
@@ -86,6 +92,16 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
                 AssertMostly(shot, walker.ProbedRects["Panel"], p => p.R > 200 && p.G > 200 && p.B > 200);
                 Assert.True(shot[5, shot.Height / 2].R < 200, "the home screen is veiled");
                 break;
+            case "Watermark" when walker.ProbedRects.ContainsKey("Card"):
+                // The reminder: a white card over the veiled screen, its got-it button in the company colour.
+                AssertMostly(shot, walker.ProbedRects["Card"], p => p.R > 200 || IsCompanyColour(p));
+                Assert.True(shot[5, shot.Height / 2].R < 200, "the screen below is veiled");
+                break;
+            case "Watermark":
+                // The clean view: the logo on its plate (white at the demo's 0.85) over the screen below.
+                AssertMostly(shot, walker.ProbedRects["LogoPlate"], p => p.R > 200 || p.B > p.R + 60);
+                Assert.False(walker.ProbedRects.ContainsKey("Card"));
+                break;
         }
     }
 
@@ -103,6 +119,14 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
 
     private static Action<Target>? _onTargetSelected;
 
+    private static void OpenCleanView()
+    {
+        var ui = TessilUIManager.Instance;
+        var view = ui.CreateView(Views.Watermark)!;
+        view.GetBehaviour<WatermarkViewController>()!.Init(forceHideReminder: false, noDoubleTap: false);
+        ui.DefaultNavigationController.PushView(view);
+    }
+
     private static void OpenTargetList()
     {
         var ui = TessilUIManager.Instance;
@@ -116,6 +140,8 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
     /// <summary>Runs the start scene with the demo branding in the window and walks until the screen of step <paramref name="steps"/> has settled.</summary>
     private (ScreenWalker Walker, Screenshot Shot) WalkTo(int steps, string language, params string[] probes)
     {
+        // The clean view's reminder flag lives in the settings: a store of the test's own.
+        var previousStore = SettingsStore.UseShared(new SettingsStore(_dir.Combine("settings.json")));
         using var loop = new FrameLoop();
         new StartScreens(new ViewerOptions { Language = language }).Build(loop, BrandingFile.Load(ViewerApp.DefaultBrandingFile));
         var walker = new SceneNode("Walker").AddBehaviour<ScreenWalker>();
@@ -123,8 +149,16 @@ public sealed class ScreenWalkWindowTests(WindowFixture window) : IDisposable
         walker.Walk(Walk.Take(steps).Append(Walk[steps] with { Act = (_, _) => { } }));
 
         var png = _dir.Combine("walk.png");
-        window.Run(loop, FrameBudget, png, walker.Input);
-        Assert.True(walker.Finished, $"the walk did not reach step {steps} in {FrameBudget} frames");
+        var frames = StartFrames + steps * FramesPerStep;
+        try
+        {
+            window.Run(loop, frames, png, walker.Input);
+        }
+        finally
+        {
+            SettingsStore.UseShared(previousStore);
+        }
+        Assert.True(walker.Finished, $"the walk did not reach step {steps} in {frames} frames");
         if (Environment.GetEnvironmentVariable("TESSIL_SCREENSHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);

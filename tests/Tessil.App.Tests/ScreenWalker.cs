@@ -18,7 +18,8 @@ internal sealed class ScreenWalker : Behaviour
     private readonly Queue<Step> _steps = new();
     private UIViewController? _top;
     private float _topSince;
-    private int _liftIn;
+    // What the finger does in each coming frame; nothing for a frame it rests.
+    private readonly Queue<Action?> _finger = new();
 
     /// <summary>Waits for <paramref name="Screen"/> on top, then acts; the last step's act is not run.</summary>
     public sealed record Step(string Screen, Action<ScreenWalker, UIViewController> Act);
@@ -28,7 +29,7 @@ internal sealed class ScreenWalker : Behaviour
     /// <summary>The stack when the walk ended, top first.</summary>
     public IReadOnlyList<string> FinalStack { get; private set; } = [];
 
-    /// <summary>Nodes below the last screen to note the screen rectangles of, by name.</summary>
+    /// <summary>Nodes below the last screen to note the screen rectangles of, by name, when they are shown.</summary>
     public IReadOnlyList<string> Probes { get; set; } = [];
 
     public Dictionary<string, Tessil.Platform.Widgets.Rect> ProbedRects { get; } = [];
@@ -42,21 +43,32 @@ internal sealed class ScreenWalker : Behaviour
     }
 
     /// <summary>A finger on the middle of <paramref name="node"/>, lifted two frames later.</summary>
-    public void Tap(SceneNode node)
+    public void Tap(SceneNode node) => TapAt(RectLayout.Of(node).ScreenRect.Center);
+
+    /// <summary>A finger on the point (pixels from the lower left), lifted two frames later.</summary>
+    public void TapAt(System.Numerics.Vector2 point)
     {
-        var centre = RectLayout.Of(node).ScreenRect.Center;
-        Input.Put(0, centre.X, centre.Y);
-        LiftSoon();
+        _finger.Enqueue(() => Input.Put(0, point.X, point.Y));
+        _finger.Enqueue(null);
+        _finger.Enqueue(() => Input.Lift(0));
     }
 
-    /// <summary>Lifts the finger put down two frames from now.</summary>
-    public void LiftSoon() => _liftIn = 2;
+    /// <summary>Two taps on the point, two frames apart.</summary>
+    public void DoubleTapAt(System.Numerics.Vector2 point)
+    {
+        TapAt(point);
+        _finger.Enqueue(null);
+        TapAt(point);
+    }
 
     protected override void OnUpdate()
     {
-        if (_liftIn > 0 && --_liftIn == 0)
-            Input.Lift(0);
-        if (Finished || _liftIn > 0 || _steps.Count == 0 || TessilUIManager.NullableInstance is not { } ui)
+        if (_finger.Count > 0)
+        {
+            _finger.Dequeue()?.Invoke();
+            return;
+        }
+        if (Finished || _steps.Count == 0 || TessilUIManager.NullableInstance is not { } ui)
             return;
         var navigation = ui.DefaultNavigationController;
         var top = navigation.IsEmpty ? null : navigation.GetTopViewController();
@@ -74,7 +86,7 @@ internal sealed class ScreenWalker : Behaviour
         FinalStack = [.. navigation.GetViewControllers().Select(vc => vc.Node.Name)];
         foreach (var name in Probes)
         {
-            if (Tessil.Core.Scene.NodeDeepChildExtension.FindDeep(top.Node, name) is { } probe)
+            if (Tessil.Core.Scene.NodeDeepChildExtension.FindDeep(top.Node, name) is { ActiveInHierarchy: true } probe)
                 ProbedRects[name] = RectLayout.Of(probe).ScreenRect;
         }
         Finished = true;

@@ -31,7 +31,7 @@ public class ViewCommandTests
     }
 
     [Fact]
-    public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHint()
+    public void ClickingTheBoxRunsItsEventsTheNoteShowsInPlaceOfTheHintAndTheVideoPlays()
     {
         using var dir = new TempDirectory();
         var png = dir.Combine("frame.png");
@@ -51,6 +51,8 @@ public class ViewCommandTests
         Assert.True(shot.PixelsWhere(IsNoteGreen).Count() > 2000, "The note's green label is not shown.");
         // A few pixels of the badge's edge come near the hint's blue.
         Assert.True(shot.PixelsWhere(IsHintBlue).Count() < 50, "The hint label is still shown.");
+        // An idle video's plane is black (some 2600 pixels in this view); a playing one shows its picture.
+        Assert.True(shot.PixelsWhere(p => p.R <= 6 && p.G <= 6 && p.B <= 6).Count() < 1000, "The video does not play.");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tessil.Core.Media;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Util;
@@ -30,6 +31,12 @@ internal static class BuiltInActions
             node.SetActive(!node.ActiveSelf);
     }
 
+    public static void PlayCallback(Model.Action action, SceneNode target, SceneNode? element) => MediaPlayer(action, target)?.Play();
+
+    public static void PauseCallback(Model.Action action, SceneNode target, SceneNode? element) => MediaPlayer(action, target)?.Pause();
+
+    public static void PlayPauseCallback(Model.Action action, SceneNode target, SceneNode? element) => MediaPlayer(action, target)?.Toggle();
+
     public static void TranslateCallback(Model.Action action, SceneNode target, SceneNode? element) => StartMovement(action, target, MovementTasks.TranslateTask);
 
     public static void RotateCallback(Model.Action action, SceneNode target, SceneNode? element) => StartMovement(action, target, MovementTasks.RotateTask);
@@ -52,6 +59,14 @@ internal static class BuiltInActions
 
     private static SceneNode? ElementNode(Model.Action action, SceneNode target) =>
         action.TargetElement?.Oid is { } oid ? target.FindDeep(oid) : null;
+
+    // The first player of the element's kind in its tree, as the action names the kind; other kinds have none.
+    private static TessilMediaContainer? MediaPlayer(Model.Action action, SceneNode target) => action.TargetElement?.Type switch
+    {
+        ElementType.Video => ElementNode(action, target)?.GetBehaviourInChildren<TessilVideoContainer>(),
+        ElementType.Audio => ElementNode(action, target)?.GetBehaviourInChildren<TessilAudioContainer>(),
+        _ => null,
+    };
 
     private static void SetAllActive(SceneNode target, bool active)
     {

@@ -25,6 +25,9 @@ public sealed class TessilActionHandler : SingletonBase<TessilActionHandler>
         RegisterActionCallback(ActionType.EnableAll, BuiltInActions.EnableAllCallback);
         RegisterActionCallback(ActionType.DisableAll, BuiltInActions.DisableAllCallback);
         RegisterActionCallback(ActionType.Toggle, BuiltInActions.ToggleCallback);
+        RegisterActionCallback(ActionType.Play, BuiltInActions.PlayCallback);
+        RegisterActionCallback(ActionType.Pause, BuiltInActions.PauseCallback);
+        RegisterActionCallback(ActionType.PlayPause, BuiltInActions.PlayPauseCallback);
         RegisterActionCallback(ActionType.Translate, BuiltInActions.TranslateCallback);
         RegisterActionCallback(ActionType.Rotate, BuiltInActions.RotateCallback);
         RegisterActionCallback(ActionType.Scale, BuiltInActions.ScaleCallback);

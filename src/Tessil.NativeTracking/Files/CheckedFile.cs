@@ -40,6 +40,19 @@ internal static class CheckedFile
         return new BinaryReader(stream, Encoding.UTF8);
     }
 
+    /// <summary>The whole file, or a <see cref="TrackingFileException"/> saying why it cannot be read.</summary>
+    public static byte[] ReadAll(string path, string what)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new TrackingFileException($"{what} cannot be read: {e.Message}");
+        }
+    }
+
     private static byte[] MagicBytes(string magic)
     {
         var bytes = Encoding.ASCII.GetBytes(magic);

@@ -43,15 +43,7 @@ public static class MarkerFile
 
     public static IReadOnlyList<MarkerModel> Load(string path)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TrackingFileException($"The marker file {path} cannot be read: {e.Message}");
-        }
+        var data = CheckedFile.ReadAll(path, $"The marker file {path}");
         return FromBytes(data, $"The marker file {path}");
     }
 

@@ -106,15 +106,7 @@ public sealed class OrbVocabulary
 
     public static OrbVocabulary Load(string path)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new TrackingFileException($"The vocabulary {path} cannot be read: {e.Message}");
-        }
+        var data = CheckedFile.ReadAll(path, $"The vocabulary {path}");
         return FromBytes(data, $"The vocabulary {path}");
     }
 

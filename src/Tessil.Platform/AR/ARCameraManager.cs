@@ -20,6 +20,7 @@ public sealed class ARCameraManager : SubsystemComponent
     private readonly List<CameraFrameBuffer> _buffers = [];
     private CameraFrameBuffer? _latest;
     private Size? _resolution;
+    private FrameLoop? _loop;
 
     /// <summary>Raised once per camera frame while the session tracks.</summary>
     public event Action<ARCameraFrameEventArgs>? FrameReceived;
@@ -66,13 +67,25 @@ public sealed class ARCameraManager : SubsystemComponent
         return true;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _loop = FrameLoop.Current;
+        _loop.InputRead += FitCamera;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_loop is not null)
+            _loop.InputRead -= FitCamera;
+        _loop = null;
+        base.OnDisable();
+    }
+
     protected override void OnUpdate()
     {
-        if (!Tracking)
-            return;
-        if (Node.GetBehaviour<Camera>() is { } camera)
-            FitCamera(camera);
-        FrameReceived?.Invoke(new ARCameraFrameEventArgs(GameTime.Now, FrameLoop.Current.FrameCount));
+        if (Tracking)
+            FrameReceived?.Invoke(new ARCameraFrameEventArgs(GameTime.Now, FrameLoop.Current.FrameCount));
     }
 
     /// <summary>The vertical field of view of the screen when it shows the camera image upright, filling it (the image's overflow cut off).</summary>
@@ -86,8 +99,11 @@ public sealed class ARCameraManager : SubsystemComponent
         return 2 * MathF.Atan(screen.Height / 2f / (scale * focalUp)) * 180 / MathF.PI;
     }
 
-    private static void FitCamera(Camera camera)
+    // Before any update, so a raycast through the screen sees this frame's screen.
+    private void FitCamera()
     {
+        if (!Tracking || Node.GetBehaviour<Camera>() is not { } camera)
+            return;
         camera.UsePhysicalProperties = false;
         camera.FieldOfView = ScreenFieldOfView(CurrentDevice.Profile.ARCameraIntrinsics, FrameLoop.Current.Screen);
     }

@@ -66,6 +66,9 @@ public sealed class FrameLoop : IDisposable
     /// <summary>Raised once when the app starts quitting, before the scene is torn down.</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised once the frame's input is read, before any hook: for what follows the device, such as the AR session's camera pose.</summary>
+    internal event Action? InputRead;
+
     /// <summary>Raised in the draw phase before the renderer draws (also without one): for what must be settled first, such as widget layout.</summary>
     internal event Action? PreparingDraw;
 
@@ -82,6 +85,7 @@ public sealed class FrameLoop : IDisposable
         {
             Phase = FramePhase.Input;
             Input.BeginFrame(InputSource);
+            InputRead?.Invoke();
             Phase = FramePhase.Start;
             RunStartHooks();
             Phase = FramePhase.Update;

@@ -47,22 +47,6 @@ public sealed class StoredEvent
         _listeners.Add(new Listener(null, null, handler, static (_, _, d) => ((Action)d)()));
     }
 
-    /// <summary>Removes the last added runtime handler equal to <paramref name="handler"/>.</summary>
-    public bool RemoveListener(Action handler)
-    {
-        var index = _listeners.FindLastIndex(l => l.Target is null && l.Call.Equals(handler));
-        if (index < 0)
-            return false;
-        _listeners.RemoveAt(index);
-        return true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _runtimeHandlersLeftBehind = 0;
-    }
-
     /// <summary>
     /// Runs every listener in order; one that throws is logged and the others still run. A stored
     /// listener whose target was destroyed is skipped with a warning. <paramref name="owner"/> names

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Tessil.NativeTracking.Markers;
 
 namespace Tessil.PlatformServer.Content;
 
@@ -36,15 +35,7 @@ internal sealed class ProjectMarkerFile(ProjectFolder folder, ProjectContent con
     // Written aside and renamed, so a reader never gets half a file.
     private void Build(FileInfo file, IReadOnlyList<MarkerSource> sources)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = MarkerFileBuilder.Build(sources.Select(source => source.Read()).ToList());
-        }
-        catch (ArgumentException error)
-        {
-            throw new ContentException($"The marker file of project '{content.Oid}' cannot be built: {error.Message}", error);
-        }
+        var bytes = MarkerSource.BuildMarkerFile(sources, content.Oid);
         Directory.CreateDirectory(file.DirectoryName!);
         var part = Path.Combine(file.DirectoryName!, $".{file.Name}.{Guid.NewGuid():N}.part");
         File.WriteAllBytes(part, bytes);

@@ -23,9 +23,6 @@ public sealed class ButtonLongPress : Widget, IPointerDownHandler, IPointerUpHan
 
     public StoredEvent OnLongPress => _onLongPress;
 
-    /// <summary>Whether the present (or last) press became a long press.</summary>
-    public bool Held => _held;
-
     public void OnPointerDown(PointerEventData eventData)
     {
         _held = false;

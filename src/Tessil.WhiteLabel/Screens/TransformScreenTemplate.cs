@@ -19,35 +19,34 @@ public static class TransformScreenTemplate
 {
     public const string Name = "Transform";
 
-    public static readonly Vector2 DoneOffset = new(0, -760);
-    public static readonly Vector2 TrashOffset = new(-330, -760);
-    public static readonly Vector2 ToggleOffset = new(330, -760);
-    public static readonly Vector2 CloseOffset = new(-430, 820);
-    public static readonly Vector2 HelpOffset = new(430, 820);
-
     private const float DoneSize = 220;
     private const float SideButtonSize = 150;
     private const float IconShare = 0.6f;
+    private const float Margin = 60;
+    private const float BottomMargin = 100;
+    private const float SideButtonSpread = 330;
+
     private static readonly Color ControlBackground = new(0, 0, 0, 0.45f);
+
+    // Corners and the bottom edge hold the controls, so they stay on screen in either orientation.
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0);
 
     public static SceneNode Create()
     {
         var root = ScreenNodes.FullScreenRoot(Name);
         var circle = CircleTexture.Create(128);
+        var sideLift = BottomMargin + (DoneSize - SideButtonSize) / 2;
 
-        var (close, _) = RoundButton(root, "Close", CloseOffset, SideButtonSize, circle, ControlBackground, IconTexture.Cross());
-        var help = RoundButton(root, "Help", HelpOffset, SideButtonSize, circle, ControlBackground, icon: null).Button;
-        var mark = ScreenNodes.Centered(help.Node, "Mark", Vector2.Zero, new Vector2(SideButtonSize)).AddBehaviour<WLLabel>();
-        mark.Content = "?";
-        mark.FontSize = 80;
-        mark.Alignment = TextAnchor.MiddleCenter;
-        mark.Color = Color.White;
-        mark.RaycastTarget = false;
+        var (close, _) = RoundButton(root, "Close", TopLeft, new Vector2(Margin, -Margin), SideButtonSize, circle, ControlBackground, IconTexture.Cross());
+        var help = RoundButton(root, "Help", TopRight, new Vector2(-Margin, -Margin), SideButtonSize, circle, ControlBackground, icon: null).Button;
+        ScreenNodes.Label(ScreenNodes.Stretched(help.Node, "Mark"), "?", WLLabel.Style.Button, 80, Color.White, TextAnchor.MiddleCenter);
 
-        var (done, doneImage) = RoundButton(root, "Done", DoneOffset, DoneSize, circle, Color.White, IconTexture.Check());
+        var (done, doneImage) = RoundButton(root, "Done", BottomCentre, new Vector2(0, BottomMargin), DoneSize, circle, Color.White, IconTexture.Check());
         ((WLButton)done).ButtonStyle = WLButton.Style.Global;
-        var (trash, _) = RoundButton(root, "Trash", TrashOffset, SideButtonSize, circle, ControlBackground, IconTexture.Trash());
-        var (toggle, play) = RoundButton(root, "ToggleAnimation", ToggleOffset, SideButtonSize, circle, ControlBackground, IconTexture.Play());
+        var (trash, _) = RoundButton(root, "Trash", BottomCentre, new Vector2(-SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Trash());
+        var (toggle, play) = RoundButton(root, "ToggleAnimation", BottomCentre, new Vector2(SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Play());
         var stop = Icon(toggle.Node, "Stop", SideButtonSize, IconTexture.Stop());
         stop.Node.SetActive(false);
 
@@ -57,9 +56,9 @@ public static class TransformScreenTemplate
         return root;
     }
 
-    private static (Button Button, Image? Icon) RoundButton(SceneNode parent, string name, Vector2 offset, float size, Texture circle, Color color, Texture? icon)
+    private static (Button Button, Image? Icon) RoundButton(SceneNode parent, string name, Vector2 anchor, Vector2 offset, float size, Texture circle, Color color, Texture? icon)
     {
-        var background = ScreenNodes.Centered(parent, name, offset, new Vector2(size)).AddBehaviour<Image>();
+        var background = ScreenNodes.Anchored(parent, name, anchor, offset, new Vector2(size)).AddBehaviour<Image>();
         background.Texture = circle;
         background.Color = color;
         var button = background.Node.AddBehaviour<WLButton>();
@@ -77,25 +76,15 @@ public static class TransformScreenTemplate
 
     private static (SceneNode Overlay, Button GotIt) HelpOverlay(SceneNode root)
     {
-        var overlay = ScreenNodes.Centered(root, "HelpOverlay", Vector2.Zero, Vector2.Zero);
-        ScreenNodes.Stretch(overlay);
-        overlay.AddBehaviour<Image>().Color = new Color(0, 0, 0, 0.75f);
-        var text = ScreenNodes.Centered(overlay, "Text", new Vector2(0, 120), new Vector2(900, 600)).AddBehaviour<WLLabel>();
-        text.Content = "TRANSFORM_HELP_TEXT";
-        text.FontSize = 48;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.Color = Color.White;
-        text.Node.AddBehaviour<TranslatableText>();
-        var gotIt = ScreenNodes.Centered(overlay, "GotIt", new Vector2(0, -320), new Vector2(480, 130)).AddBehaviour<Image>();
-        var button = gotIt.Node.AddBehaviour<WLButton>();
-        var label = ScreenNodes.Centered(gotIt.Node, "Text", Vector2.Zero, new Vector2(480, 130)).AddBehaviour<WLLabel>();
-        label.LabelStyle = WLLabel.Style.Button;
-        label.LabelColor = WLLabel.ColorScheme.Secondary;
-        label.Content = "TRANSFORM_GOT_IT";
-        label.FontSize = 48;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        label.Node.AddBehaviour<TranslatableText>();
+        var overlay = ScreenNodes.Stretched(root, "HelpOverlay");
+        ScreenNodes.Fill(overlay, new Color(0, 0, 0, 0.75f));
+        var text = ScreenNodes.Centered(overlay, "Text", new Vector2(0, 120), new Vector2(900, 600));
+        ScreenNodes.TranslatedLabel(text, "TRANSFORM_HELP_TEXT", WLLabel.Style.Text, 48, Color.White, TextAnchor.MiddleCenter);
+        var gotIt = ScreenNodes.Centered(overlay, "GotIt", new Vector2(0, -320), new Vector2(480, 130));
+        gotIt.AddBehaviour<Image>();
+        var button = gotIt.AddBehaviour<WLButton>();
+        ScreenNodes.TranslatedLabel(ScreenNodes.Stretched(gotIt, "Text"), "TRANSFORM_GOT_IT", WLLabel.Style.Button, 48, Color.White, TextAnchor.MiddleCenter)
+            .LabelColor = WLLabel.ColorScheme.Secondary;
         overlay.SetActive(false);
         return (overlay, button);
     }

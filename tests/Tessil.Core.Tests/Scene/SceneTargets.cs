@@ -50,6 +50,9 @@ internal static class SceneTargets
             Event("greet", EventType.OnSceneLoad).With("action", ShowDatasheetOf("first")),
             Event("tapped", EventType.Click).With("action", ShowDatasheetOf("never")),
             Event("greet-again", EventType.OnSceneLoad).With("action", ShowDatasheetOf("second"))))),
+        ("announced", Target(
+            Element("chime", ElementType.Audio, asset: "welcome-audio", flags: (AutoPlay: true, Positional: false, Loop: false))
+                .With("events", new JsonArray(Event("chime-ended", EventType.MediaFinish).With("action", ShowDatasheetOf("ended")))))),
         ("animated", Target(Element("spinner", ElementType.Object3D, asset: "spinner-model"))),
         // A 10 cm box with a label just in front of its top edge, and an image beside them.
         ("tappable", Target(

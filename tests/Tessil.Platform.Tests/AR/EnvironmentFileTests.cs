@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.Tests.AR;
@@ -98,6 +100,29 @@ public sealed class EnvironmentFileTests : IDisposable
         var error = Assert.Throws<EnvironmentException>(() => EnvironmentFile.Load(Write(Shell + "\"walls\": { \"image\": \"wall.png\" }, \"ceiling\": {} } }", "bad.json")));
 
         Assert.Equal("bad.json: room.walls.image: cannot read the image wall.png: damaged or not a PNG or JPEG image", error.Message);
+    }
+
+    [Fact]
+    public void WithoutTheShippedRoomsThePhoneFilmsAPlainRoomAndSaysWhy()
+    {
+        using var loop = new FrameLoop();
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        DataPaths.OverridePackaged(_directory.Path);
+        try
+        {
+            var room = SimulatedWorld.Current.Room;
+
+            Assert.Equal("Plain room", room.Name);
+            Assert.Contains(room.Planes, p => p.Name == "floor");
+            var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+            Assert.StartsWith("living-room.json: cannot read the environment file", warning.Message);
+        }
+        finally
+        {
+            DataPaths.OverridePackaged(null);
+            Log.RemoveSink(log);
+        }
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public class DeviceProfilesTests
         var error = Assert.Throws<ArgumentException>(() => DeviceProfiles.Get(name));
 
         Assert.Contains($"\"{name}\"", error.Message);
-        Assert.Contains("ar-phone, phone-no-ar, phone-no-gyro, phone-no-storage, desktop-webcam", error.Message);
+        Assert.Contains("ar-phone, phone-no-ar, phone-no-gyro, phone-no-storage, phone-no-camera, desktop-webcam", error.Message);
     }
 
     [Fact]

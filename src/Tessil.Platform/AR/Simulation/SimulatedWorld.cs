@@ -1,5 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Tessil.Platform.Device;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 
 namespace Tessil.Platform.AR.Simulation;
@@ -21,8 +23,8 @@ public sealed class SimulatedWorld
 
     public static SimulatedWorld Current => WorldByLoop.GetValue(FrameLoop.Current, _ => new SimulatedWorld());
 
-    /// <summary>The room; the shipped living room unless <see cref="Use"/> chose another.</summary>
-    public Room Room => _room ??= EnvironmentFile.Load(EnvironmentFile.LivingRoom);
+    /// <summary>The room; the shipped living room unless <see cref="Use"/> chose another (a plain one when that cannot be read).</summary>
+    public Room Room => _room ??= LoadDefaultRoom();
 
     public VirtualPhone Phone => _phone ??= new VirtualPhone(Room.Start);
 
@@ -61,6 +63,25 @@ public sealed class SimulatedWorld
         if (resolution is { } size)
             intrinsics = intrinsics.ForResolution(size);
         return CameraModel.ForImage(pose ?? Phone.Pose, intrinsics, FrameLoop.Current.Screen.Orientation);
+    }
+
+    // The phone must film something even when the packaged data lacks the shipped rooms.
+    private static Room LoadDefaultRoom()
+    {
+        try
+        {
+            return EnvironmentFile.Load(EnvironmentFile.LivingRoom);
+        }
+        catch (EnvironmentException e)
+        {
+            Log.Warning($"{e.Message}; the simulated phone films a plain room instead.");
+            var floor = new SurfaceMaterial(new Vector3(0.55f, 0.5f, 0.45f));
+            var walls = new SurfaceMaterial(new Vector3(0.85f, 0.84f, 0.8f));
+            return new RoomBuilder()
+                .Shell(4, 5, 2.6f, floor, walls, walls)
+                .Table("table", new Vector2(0, 0.8f), 1.2f, 0.7f, 0.72f, 0, new SurfaceMaterial(new Vector3(0.6f, 0.42f, 0.25f)), new SurfaceMaterial(new Vector3(0.25f)))
+                .Build("Plain room", new RoomLight(new Vector3(0, 2.4f, 0)), new Pose(new Vector3(0, 1.4f, -1.5f), Rotations.FromEuler(25, 0, 0)));
+        }
     }
 
     internal TrackableId NextTrackableId() => new(0x7E5511u, ++_nextTrackable);

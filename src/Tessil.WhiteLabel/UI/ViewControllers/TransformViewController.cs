@@ -71,21 +71,6 @@ public sealed class TransformViewController : UIViewController
         set => _floatingHeight = value;
     }
 
-    public float StartFloatingDuration
-    {
-        get => _startFloatingDuration;
-        set => _startFloatingDuration = Math.Max(0, value);
-    }
-
-    public float StopFloatingDuration
-    {
-        get => _stopFloatingDuration;
-        set => _stopFloatingDuration = Math.Max(0, value);
-    }
-
-    /// <summary>The element being edited.</summary>
-    public SceneNode? ControlledObject => _controlledObject;
-
     /// <summary>Whether the help overlay is shown.</summary>
     public bool ShowsHelp => _helpOverlay is { ActiveSelf: true };
 
