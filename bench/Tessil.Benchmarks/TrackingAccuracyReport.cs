@@ -6,8 +6,8 @@ using Tessil.NativeTracking.Tracking;
 namespace Tessil.Benchmarks;
 
 /// <summary>
-/// "tracking-accuracy": the tracker and the plain pipeline on the generated test set with 6, 50
-/// and 200 markers loaded, one table row each: detection and wrong-marker rates, false positives on
+/// "tracking-accuracy": the tracker on the generated test set with 6, 50 and 200 markers loaded,
+/// and the plain pipeline with 6, one table row each: detection and wrong-marker rates, false positives on
 /// frames without a marker, corner error, pose translation error relative to distance, and the mean
 /// time of a detection frame (a first look; BenchmarkDotNet's MarkerTrackingBenchmarks time it properly).
 /// </summary>
@@ -24,6 +24,9 @@ internal static class TrackingAccuracyReport
             using var set = new TrackingTestSet(count, markerFrames: 300, emptyFrames: 100);
             using (var detector = new MarkerDetector(set.Vocabulary, set.Markers))
                 output.WriteLine(Row("tracker", count, set, frame => detector.Detect(frame, TrackingTestSet.Camera.FrameSize)));
+            // The plain pipeline matches every marker in full: with many loaded it takes seconds a frame.
+            if (count > TrackingTestSet.ShownMarkers)
+                continue;
             using (var plain = new PlainOrbPipeline(set.Pictures, TrackingTestSet.Oid))
                 output.WriteLine(Row("plain ORB + BF + RANSAC", count, set, frame => plain.Detect(frame, TrackingTestSet.Camera.FrameSize)));
         }

@@ -12,22 +12,26 @@ public sealed class VideoCaptureFeed : ICameraFrameSource
 {
     private readonly string? _file;
     private readonly int _webcamIndex;
-    private readonly Stopwatch _clock = new();
+    private readonly Func<double> _seconds;
+    private double _start;
     private VideoCapture? _capture;
     private Mat _frame = new();
     private (int Width, int Height) _size;
     private double _framesPerSecond;
     private long _framesRead;
 
-    private VideoCaptureFeed(string? file, int webcamIndex)
+    private VideoCaptureFeed(string? file, int webcamIndex, Func<double>? seconds)
     {
         _file = file;
         _webcamIndex = webcamIndex;
+        var clock = Stopwatch.StartNew();
+        _seconds = seconds ?? (() => clock.Elapsed.TotalSeconds);
     }
 
-    public static VideoCaptureFeed Webcam(int index = 0) => new(null, index);
+    public static VideoCaptureFeed Webcam(int index = 0) => new(null, index, null);
 
-    public static VideoCaptureFeed VideoFile(string path) => new(path, 0);
+    /// <param name="seconds">The clock the file is played by; real time unless given.</param>
+    public static VideoCaptureFeed VideoFile(string path, Func<double>? seconds = null) => new(path, 0, seconds);
 
     public int RotationAngle => 0;
 
@@ -59,7 +63,7 @@ public sealed class VideoCaptureFeed : ICameraFrameSource
         }
         _framesPerSecond = _capture.Fps is > 0 and < 1000 ? _capture.Fps : 30;
         _framesRead = 1;
-        _clock.Restart();
+        _start = _seconds();
         _size = (_frame.Cols, _frame.Rows);
         return _size;
     }
@@ -71,7 +75,7 @@ public sealed class VideoCaptureFeed : ICameraFrameSource
         // A file plays at its own frame rate, whatever the window's, and starts again at its end.
         if (_file is not null)
         {
-            var due = (long)(_clock.Elapsed.TotalSeconds * _framesPerSecond) + 1;
+            var due = (long)((_seconds() - _start) * _framesPerSecond) + 1;
             if (due <= _framesRead)
                 return false;
             while (_framesRead < due)
@@ -79,7 +83,8 @@ public sealed class VideoCaptureFeed : ICameraFrameSource
                 if (!_capture.Read(_frame) || _frame.Empty())
                 {
                     _capture.Set(VideoCaptureProperties.PosFrames, 0);
-                    _clock.Restart();
+                    _start = _seconds();
+                    due = 1;
                     _framesRead = 0;
                     if (!_capture.Read(_frame) || _frame.Empty())
                         return false;

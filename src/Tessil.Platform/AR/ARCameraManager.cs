@@ -96,7 +96,7 @@ public sealed class ARCameraManager : SubsystemComponent
         var imageTall = quarterTurn ? intrinsics.Resolution.Width : intrinsics.Resolution.Height;
         var focalUp = quarterTurn ? intrinsics.FocalLength.X : intrinsics.FocalLength.Y;
         var scale = MathF.Max((float)screen.Width / imageWide, (float)screen.Height / imageTall);
-        return 2 * MathF.Atan(screen.Height / 2f / (scale * focalUp)) * 180 / MathF.PI;
+        return 2 * float.RadiansToDegrees(MathF.Atan(screen.Height / 2f / (scale * focalUp)));
     }
 
     // Before any update, so a raycast through the screen sees this frame's screen.
@@ -122,11 +122,7 @@ public sealed class ARCameraManager : SubsystemComponent
             buffer = new CameraFrameBuffer(size.Width, size.Height);
             _buffers.Add(buffer);
         }
-        var world = SimulatedWorld.Current;
-        var phone = world.Phone;
-        var camera = world.ImageCamera(size, phone.Pose);
-        CameraModel? previous = world.Effects.MotionBlurSamples > 1 ? world.ImageCamera(size, phone.PreviousPose) : null;
-        world.Renderer.Render(camera, buffer.Rgba, buffer.Luminance, world.Effects, previous, frame);
+        SimulatedWorld.Current.RenderCameraImage(size, buffer.Rgba, buffer.Luminance);
         buffer.Frame = frame;
         buffer.Timestamp = GameTime.Now;
         // The manager holds the frame's buffer, so later requests in the same frame share it.

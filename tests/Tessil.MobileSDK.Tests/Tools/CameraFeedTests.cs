@@ -22,7 +22,7 @@ public sealed class CameraFeedTests : LoopTest
 
     [Theory]
     [MemberData(nameof(CameraLists))]
-    public void The_back_camera_is_chosen_else_the_only_one_else_the_default(string listed, string? chosen)
+    public void TheBackCameraIsChosenElseTheOnlyOneElseTheDefault(string listed, string? chosen)
     {
         var devices = listed.Split(", ", StringSplitOptions.RemoveEmptyEntries)
             .Select(side => new CameraDevice(side == "front" ? "Front camera" : "Back camera", side == "front")).ToList();
@@ -30,7 +30,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void The_feed_films_the_simulated_room_and_the_tracker_reads_its_texture_by_handle()
+    public void TheFeedFilmsTheSimulatedRoomAndTheTrackerReadsItsTextureByHandle()
     {
         var world = SimulatedWorld.Current;
         var poster = world.Room.Surfaces.Single(surface => surface.Name == "poster");
@@ -65,7 +65,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_refused_camera_shows_the_toast_about_once_a_second_and_the_feed_never_runs()
+    public void ARefusedCameraShowsTheToastAboutOnceASecondAndTheFeedNeverRuns()
     {
         CurrentDevice.Use(DeviceProfiles.PhoneNoCamera);
         var log = new MemoryLogSink();
@@ -89,19 +89,23 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_video_file_plays_at_its_own_pace_and_a_missing_one_says_so()
+    public void AVideoFilePlaysAtItsOwnPaceAndAMissingOneSaysSo()
     {
         var video = Directory.GetFiles(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video"), "*.mp4").Single();
-        using var feed = VideoCaptureFeed.VideoFile(video);
+        var now = 0.0;
+        using var feed = VideoCaptureFeed.VideoFile(video, () => now);
         var size = feed.Open(640, 480, out var problem);
         Assert.Null(problem);
         Assert.Equal((640, 360), size);
         var rgba = new byte[640 * 360 * 4];
-        // Asked again at once, the file has no newer picture; a little later it has.
+        // 25 pictures a second: none new at once, one 50 ms later, and on past the file's five seconds.
         Assert.False(feed.ReadFrame(rgba));
-        Thread.Sleep(120);
+        now = 0.05;
         Assert.True(feed.ReadFrame(rgba));
+        Assert.False(feed.ReadFrame(rgba));
         Assert.Contains(rgba, value => value is > 10 and < 245);
+        now = 7;
+        Assert.True(feed.ReadFrame(rgba));
 
         using var missing = VideoCaptureFeed.VideoFile(Path.Combine(Path.GetTempPath(), "no-such-video.mp4"));
         Assert.Null(missing.Open(640, 480, out var missingProblem));

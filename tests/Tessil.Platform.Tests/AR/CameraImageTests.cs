@@ -133,6 +133,26 @@ public sealed class CameraImageTests : LoopTest
     }
 
     [Fact]
+    public void TheCameraFeedFilmsWhatTheSessionImageShowsWithNoiseNewInEveryFrame()
+    {
+        SimulatedWorld.Current.Effects = new SensorEffects(Noise: 4);
+        _rig.Hold(TestRooms.FacingNorth(0, 0.6f), Frame);
+        using var feed = new SimulatedCameraFeed();
+        Assert.Equal((640, 480), feed.Open(640, 480, out _));
+        var first = new byte[640 * 480 * 4];
+        var second = new byte[first.Length];
+
+        Assert.True(feed.ReadFrame(first));
+        Assert.True(_rig.CameraManager.TryAcquireLatestCpuImage(out var image));
+        using (image)
+            Assert.True(image!.GetPlane(1).Data.SequenceEqual(first), "the feed and the session's image of one frame differ");
+        Loop.Step(Frame);
+        feed.ReadFrame(second);
+
+        Assert.False(first.AsSpan().SequenceEqual(second), "the noise stayed the same from one frame to the next");
+    }
+
+    [Fact]
     public void ImagesAreSharedWithinAFrameReleasedAfterUseAndLimitedInNumber()
     {
         Assert.True(_rig.CameraManager.TryAcquireLatestCpuImage(out var a));
@@ -210,7 +230,7 @@ public sealed class CameraImageTests : LoopTest
         GeometryAssert.Close(pose.Rotation, _rig.Camera.Node.Rotation);
         // Portrait: the image's 640 pixels run up the 960-pixel screen, filling it.
         var intrinsics = Tessil.Platform.Device.CurrentDevice.Profile.ARCameraIntrinsics;
-        Assert.Equal(2 * MathF.Atan(320 / intrinsics.FocalLength.X) * 180 / MathF.PI, _rig.Camera.FieldOfView, 2);
+        Assert.Equal(2 * float.RadiansToDegrees(MathF.Atan(320 / intrinsics.FocalLength.X)), _rig.Camera.FieldOfView, 2);
     }
 
     private List<byte[]> RecordFrames()

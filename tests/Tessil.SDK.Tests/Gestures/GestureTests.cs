@@ -102,13 +102,50 @@ public sealed class GestureTests : UITest
         Assert.Equal([expected], fired);
     }
 
+    public static TheoryData<string, bool, float, Vector2?, Vector2?, float?> DesktopPointer => new()
+    {
+        // What the window's mouse becomes: a drag one finger, a Shift-drag two parallel fingers, a wheel notch a pinch.
+        { "drag", false, 0, new Vector2(30, -10), null, null },
+        { "shift-drag", true, 0, null, new Vector2(30, -10), null },
+        { "wheel", false, 1, null, null, (MouseTouchEmulator.PinchStartDistance + MouseTouchEmulator.PinchStepPerNotch) / MouseTouchEmulator.PinchStartDistance },
+        { "wheel back", false, -1, null, null, (MouseTouchEmulator.PinchStartDistance - MouseTouchEmulator.PinchStepPerNotch) / MouseTouchEmulator.PinchStartDistance },
+    };
+
+    [Theory]
+    [MemberData(nameof(DesktopPointer))]
+    public void TheDesktopsMouseReachesTheGesturesAsAPhonesFingersWould(string gesture, bool shift, float wheel, Vector2? swipe, Vector2? twoFingerSwipe, float? pinch)
+    {
+        var mouse = new MouseInput();
+        Loop.InputSource = mouse;
+        var at = new Vector2(500, 800);
+        var button = wheel == 0;
+        mouse.Next = new PointerSnapshot(at, button, shift, wheel, BackPressed: false);
+        Loop.Step(Frame);
+        mouse.Next = new PointerSnapshot(at + (button ? new Vector2(30, -10) : Vector2.Zero), button, shift, 0, BackPressed: false);
+        Loop.Step(Frame);
+        Loop.Step(Frame);
+
+        Assert.True(swipe is null ? _swipes.Count == 0 : _swipes.SequenceEqual([swipe.Value]), $"{gesture}: one-finger swipes {string.Join(", ", _swipes)}");
+        Assert.True(twoFingerSwipe is null ? _twoFingerSwipes.Count == 0 : _twoFingerSwipes.Select(Round).SequenceEqual([twoFingerSwipe.Value]), $"{gesture}: two-finger swipes {string.Join(", ", _twoFingerSwipes)}");
+        Assert.Equal(pinch is null ? [] : [MathF.Round(pinch.Value, 4)], _pinches.Select(r => MathF.Round(r, 4)));
+    }
+
+    private sealed class MouseInput : IInputSource
+    {
+        private readonly MouseTouchEmulator _emulator = new();
+
+        public PointerSnapshot Next { get; set; }
+
+        public InputFrame ReadFrame(float frameSeconds) => _emulator.Next(Next);
+    }
+
     private static bool Record<T>(List<T> into, T value)
     {
         into.Add(value);
         return false;
     }
 
-    private static Vector2 Rotate(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(degrees * MathF.PI / 180));
+    private static Vector2 Rotate(Vector2 v, float degrees) => Vector2.Transform(v, Matrix3x2.CreateRotation(float.DegreesToRadians(degrees)));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3));
 }

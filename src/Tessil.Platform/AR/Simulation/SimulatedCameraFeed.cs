@@ -28,8 +28,7 @@ public sealed class SimulatedCameraFeed : ICameraFrameSource
 
     public bool ReadFrame(byte[] rgba)
     {
-        var world = SimulatedWorld.Current;
-        world.Renderer.Render(world.ImageCamera(_size), rgba, null, world.Effects);
+        SimulatedWorld.Current.RenderCameraImage(_size, rgba, null);
         return true;
     }
 

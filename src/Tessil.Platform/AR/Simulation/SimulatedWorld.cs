@@ -65,6 +65,18 @@ public sealed class SimulatedWorld
         return CameraModel.ForImage(pose ?? Phone.Pose, intrinsics, FrameLoop.Current.Screen.Orientation);
     }
 
+    /// <summary>
+    /// Renders what the phone's camera sees in this frame at <paramref name="resolution"/>: from its
+    /// pose, blurred over the move since the last frame and with this frame's noise as the effects say.
+    /// </summary>
+    public void RenderCameraImage(System.Drawing.Size resolution, byte[] rgba, byte[]? luminance)
+    {
+        var effects = Effects;
+        var camera = ImageCamera(resolution, Phone.Pose);
+        CameraModel? previous = effects.MotionBlurSamples > 1 ? ImageCamera(resolution, Phone.PreviousPose) : null;
+        Renderer.Render(camera, rgba, luminance, effects, previous, FrameLoop.Current.FrameCount);
+    }
+
     // The phone must film something even when the packaged data lacks the shipped rooms.
     private static Room LoadDefaultRoom()
     {
