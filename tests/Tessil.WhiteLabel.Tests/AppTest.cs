@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Pointer;
@@ -41,15 +42,20 @@ public abstract class AppTest : WhiteLabelTest
         return node.GetBehaviour<T>()!;
     }
 
-    /// <summary>A finger down on the middle of the node for a frame, then lifted.</summary>
-    protected void Tap(SceneNode node)
+    /// <summary>A finger down at the point (pixels from the lower left) for a frame, then lifted.</summary>
+    protected void Tap(Vector2 at)
     {
-        Loop.Step(Frame);
-        var centre = RectLayout.Of(node).ScreenRect.Center;
-        Input.Put(0, centre.X, centre.Y);
+        Input.Put(0, at.X, at.Y);
         Loop.Step(Frame);
         Input.Lift(0);
         Loop.Step(Frame);
+    }
+
+    /// <summary>A tap on the middle of the node, where it lies once laid out.</summary>
+    protected void Tap(SceneNode node)
+    {
+        Loop.Step(Frame);
+        Tap(RectLayout.Of(node).ScreenRect.Center);
     }
 
     protected void PressBack()

@@ -57,7 +57,7 @@ public static class AboutScreenTemplate
         logo.PreserveAspect = true;
         ScreenNodes.Sized(logo.Node, AboutViewController.MaxLogoHeight, AboutViewController.MaxLogoHeight);
 
-        var close = HomeScreenTemplate.IconButton(header, "CloseButton", IconTextures.Close);
+        var close = HomeScreenTemplate.IconButton(header, "CloseButton", IconTexture.Cross());
         var closeLayout = RectLayout.Of(close.Node);
         (closeLayout.AnchorMin, closeLayout.AnchorMax, closeLayout.Pivot) = (new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1));
         closeLayout.AnchoredPosition = new Vector2(8, -8);

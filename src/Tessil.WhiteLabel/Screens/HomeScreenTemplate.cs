@@ -53,7 +53,7 @@ public static class HomeScreenTemplate
         logo.PreserveAspect = true;
         ScreenNodes.Sized(logo.Node, HomeViewController.MaxLogoHeight, HomeViewController.MaxLogoHeight);
         ScreenNodes.Sized(new SceneNode("RightSpace", bar)).FlexibleWidth = 1;
-        var menu = IconButton(bar, "MenuButton", IconTextures.Menu);
+        var menu = IconButton(bar, "MenuButton", IconTexture.Menu());
         ScreenNodes.Sized(menu.Node, MenuButtonSize, MenuButtonSize);
 
         var content = ScreenNodes.Stretched(frame, "Content", new Padding(SideMargin, SideMargin, UpperBarHeight + 16, MainButtonLift + MainButtonSize.Y + 16));

@@ -27,6 +27,16 @@ internal static class IconTexture
         || InBox(p, new(0.22f, 0.7f), new(0.78f, 0.76f))
         || InBox(p, new(0.42f, 0.76f), new(0.58f, 0.82f)));
 
+    /// <summary>Three dots in a column: a menu.</summary>
+    public static Texture Menu() => Draw("menu", p =>
+        Vector2.Distance(p, new(0.5f, 0.22f)) <= 0.09f || Vector2.Distance(p, new(0.5f, 0.5f)) <= 0.09f || Vector2.Distance(p, new(0.5f, 0.78f)) <= 0.09f);
+
+    /// <summary>A ring with four ticks: aiming at a surface.</summary>
+    public static Texture Crosshair() => Draw("crosshair", p =>
+        MathF.Abs(Vector2.Distance(p, new(0.5f, 0.5f)) - 0.3f) <= Stroke / 2
+        || NearSegment(p, new(0.5f, 0.04f), new(0.5f, 0.3f)) || NearSegment(p, new(0.5f, 0.7f), new(0.5f, 0.96f))
+        || NearSegment(p, new(0.04f, 0.5f), new(0.3f, 0.5f)) || NearSegment(p, new(0.7f, 0.5f), new(0.96f, 0.5f)));
+
     private static Texture Draw(string name, Func<Vector2, bool> inside)
     {
         var pixels = new byte[Size * Size * 4];

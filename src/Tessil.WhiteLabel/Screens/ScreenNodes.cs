@@ -103,6 +103,30 @@ internal static class ScreenNodes
         return label;
     }
 
+    /// <summary>
+    /// A round button of <paramref name="size"/> in <paramref name="color"/>, placed as by
+    /// <see cref="Anchored"/>, with a white icon in its middle taking <paramref name="iconShare"/> of it.
+    /// </summary>
+    public static (WLButton Button, Image? Icon) RoundButton(SceneNode parent, string name, Vector2 anchor, Vector2 offset, float size,
+        Texture disc, Color color, Texture? icon, float iconShare)
+    {
+        var background = Anchored(parent, name, anchor, offset, new Vector2(size)).AddBehaviour<Image>();
+        background.Texture = disc;
+        background.Color = color;
+        var button = background.Node.AddBehaviour<WLButton>();
+        button.ButtonStyle = WLButton.Style.Custom;
+        return (button, icon is null ? null : Icon(background.Node, "Icon", size, icon, iconShare));
+    }
+
+    /// <summary>A white icon in the middle of a button, taking <paramref name="iconShare"/> of its size; taps go to the button.</summary>
+    public static Image Icon(SceneNode button, string name, float buttonSize, Texture texture, float iconShare)
+    {
+        var icon = Centered(button, name, Vector2.Zero, new Vector2(buttonSize * iconShare)).AddBehaviour<Image>();
+        icon.Texture = texture;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
     /// <summary>Sizes a layout group's child asks for: fixed when <paramref name="width"/> or <paramref name="height"/> is given, flexible otherwise.</summary>
     public static LayoutElement Sized(SceneNode node, float? width = null, float? height = null)
     {

@@ -21,6 +21,8 @@ public static class SurfaceDetectionButtonTemplate
 
     public const float CancelButtonSize = 44;
 
+    private const float IconShare = 0.5f;
+
     public static readonly Vector2 Size = new(2 * (RoundButtonSize + CancelButtonSize), RoundButtonSize);
 
     /// <summary>The buttons' node template, centred where it is put; the AR view places a copy and calls Init.</summary>
@@ -31,27 +33,15 @@ public static class SurfaceDetectionButtonTemplate
         layout.SizeDelta = Size;
         var disc = CircleTexture.Create(128);
 
-        var (place, check) = RoundButton(root, "ElementsButton", disc, IconTextures.Check, Vector2.Zero, RoundButtonSize);
-        var (crosshair, crosshairIcon) = RoundButton(root, "CrosshairButton", disc, IconTextures.Crosshair, Vector2.Zero, RoundButtonSize);
+        var centre = new Vector2(0.5f);
+        var (place, check) = ScreenNodes.RoundButton(root, "ElementsButton", centre, Vector2.Zero, RoundButtonSize, disc, Color.White, IconTexture.Check(), IconShare);
+        var (crosshair, crosshairIcon) = ScreenNodes.RoundButton(root, "CrosshairButton", centre, Vector2.Zero, RoundButtonSize, disc, Color.White, IconTexture.Crosshair(), IconShare);
         var cancelOffset = new Vector2(RoundButtonSize / 2 + 12 + CancelButtonSize / 2, 0);
-        var (cancel, cancelIcon) = RoundButton(root, "CancelButton", disc, IconTextures.Close, cancelOffset, CancelButtonSize);
+        var (cancel, cancelIcon) = ScreenNodes.RoundButton(root, "CancelButton", centre, cancelOffset, CancelButtonSize, disc, Color.White, IconTexture.Cross(), IconShare);
         cancel.Colors = cancel.Colors with { NormalColor = ScreenColors.Bar, HighlightedColor = ScreenColors.Bar, PressedColor = ScreenColors.Divider };
-        cancelIcon.Color = ScreenColors.Icon;
+        cancelIcon!.Color = ScreenColors.Icon;
 
-        root.AddBehaviour<SurfaceDetectionButton>().Assemble(place, check, crosshair, crosshairIcon, cancel);
+        root.AddBehaviour<SurfaceDetectionButton>().Assemble(place, check!, crosshair, crosshairIcon!, cancel);
         return root;
-    }
-
-    private static (Button Button, Image Icon) RoundButton(SceneNode parent, string name, Texture disc, Texture iconTexture, Vector2 offset, float size)
-    {
-        var node = ScreenNodes.Centered(parent, name, offset, new Vector2(size));
-        var face = ScreenNodes.Fill(node, Color.White);
-        face.Texture = disc;
-        var button = node.AddBehaviour<Button>();
-        button.TargetGraphic = face;
-        var icon = ScreenNodes.Fill(ScreenNodes.Stretched(node, "Icon", new Padding(size / 4, size / 4, size / 4, size / 4)), Color.White);
-        icon.Texture = iconTexture;
-        icon.RaycastTarget = false;
-        return (button, icon);
     }
 }

@@ -39,39 +39,21 @@ public static class TransformScreenTemplate
         var circle = CircleTexture.Create(128);
         var sideLift = BottomMargin + (DoneSize - SideButtonSize) / 2;
 
-        var (close, _) = RoundButton(root, "Close", TopLeft, new Vector2(Margin, -Margin), SideButtonSize, circle, ControlBackground, IconTexture.Cross());
-        var help = RoundButton(root, "Help", TopRight, new Vector2(-Margin, -Margin), SideButtonSize, circle, ControlBackground, icon: null).Button;
+        var (close, _) = ScreenNodes.RoundButton(root, "Close", TopLeft, new Vector2(Margin, -Margin), SideButtonSize, circle, ControlBackground, IconTexture.Cross(), IconShare);
+        var help = ScreenNodes.RoundButton(root, "Help", TopRight, new Vector2(-Margin, -Margin), SideButtonSize, circle, ControlBackground, icon: null, IconShare).Button;
         ScreenNodes.Label(ScreenNodes.Stretched(help.Node, "Mark"), "?", WLLabel.Style.Button, 80, Color.White, TextAnchor.MiddleCenter);
 
-        var (done, doneImage) = RoundButton(root, "Done", BottomCentre, new Vector2(0, BottomMargin), DoneSize, circle, Color.White, IconTexture.Check());
+        var (done, doneImage) = ScreenNodes.RoundButton(root, "Done", BottomCentre, new Vector2(0, BottomMargin), DoneSize, circle, Color.White, IconTexture.Check(), IconShare);
         ((WLButton)done).ButtonStyle = WLButton.Style.Global;
-        var (trash, _) = RoundButton(root, "Trash", BottomCentre, new Vector2(-SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Trash());
-        var (toggle, play) = RoundButton(root, "ToggleAnimation", BottomCentre, new Vector2(SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Play());
-        var stop = Icon(toggle.Node, "Stop", SideButtonSize, IconTexture.Stop());
+        var (trash, _) = ScreenNodes.RoundButton(root, "Trash", BottomCentre, new Vector2(-SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Trash(), IconShare);
+        var (toggle, play) = ScreenNodes.RoundButton(root, "ToggleAnimation", BottomCentre, new Vector2(SideButtonSpread, sideLift), SideButtonSize, circle, ControlBackground, IconTexture.Play(), IconShare);
+        var stop = ScreenNodes.Icon(toggle.Node, "Stop", SideButtonSize, IconTexture.Stop(), IconShare);
         stop.Node.SetActive(false);
 
         var (overlay, gotIt) = HelpOverlay(root);
         var screen = root.AddBehaviour<TransformViewController>();
         screen.Controls = new TransformScreenControls(close, help, done, doneImage!, trash, toggle, play!, stop, overlay, gotIt);
         return root;
-    }
-
-    private static (Button Button, Image? Icon) RoundButton(SceneNode parent, string name, Vector2 anchor, Vector2 offset, float size, Texture circle, Color color, Texture? icon)
-    {
-        var background = ScreenNodes.Anchored(parent, name, anchor, offset, new Vector2(size)).AddBehaviour<Image>();
-        background.Texture = circle;
-        background.Color = color;
-        var button = background.Node.AddBehaviour<WLButton>();
-        button.ButtonStyle = WLButton.Style.Custom;
-        return (button, icon is null ? null : Icon(background.Node, "Icon", size, icon));
-    }
-
-    private static Image Icon(SceneNode button, string name, float buttonSize, Texture texture)
-    {
-        var icon = ScreenNodes.Centered(button, name, Vector2.Zero, new Vector2(buttonSize * IconShare)).AddBehaviour<Image>();
-        icon.Texture = texture;
-        icon.RaycastTarget = false;
-        return icon;
     }
 
     private static (SceneNode Overlay, Button GotIt) HelpOverlay(SceneNode root)

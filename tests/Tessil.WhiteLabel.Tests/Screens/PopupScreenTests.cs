@@ -54,10 +54,7 @@ public sealed class PopupScreenTests : AppTest
         menu.Init([new("One", 1)], _ => Assert.Fail("no option was chosen"), Vector2.Zero);
         Loop.RunFor(0.4f);
 
-        Input.Put(0, 100, 100);
-        Loop.Step(Frame);
-        Input.Lift(0);
-        Loop.Step(Frame);
+        Tap(new Vector2(100, 100));
         Assert.Empty(Stack);
 
         var list = Open<SelectionViewController>(Views.Selection);

@@ -119,7 +119,7 @@ public sealed class TransformScreenTests : AppTest
 
         screen.OnRotate(new Vector2(40, 5));
 
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -10 * MathF.PI / 180) * rotation;
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(-10)) * rotation;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, _element.Rotation)) > 0.99999f, $"{_element.Rotation} is not {expected}");
         AssertNear(centre, TransformViewController.GetRendererBounds(_element).Center);
     }
@@ -218,14 +218,6 @@ public sealed class TransformScreenTests : AppTest
         Input.Put(0, 300, 300);
         Loop.Step(Frame);
         Input.Put(0, 300 + delta.X, 300 + delta.Y);
-        Loop.Step(Frame);
-        Input.Lift(0);
-        Loop.Step(Frame);
-    }
-
-    private void Tap(Vector2 at)
-    {
-        Input.Put(0, at.X, at.Y);
         Loop.Step(Frame);
         Input.Lift(0);
         Loop.Step(Frame);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessil.WhiteLabel.Screens;
 using Tessil.MobileSDK;
 using Tessil.SDK.UI;
@@ -10,6 +11,8 @@ namespace Tessil.WhiteLabel.Tests.Screens;
 
 public sealed class WatermarkScreenTests : AppTest
 {
+    private static readonly Vector2 Anywhere = new(500, 500);
+
     private readonly SettingsStore? _previousStore;
 
     public WatermarkScreenTests() => _previousStore = SettingsStore.UseShared(new SettingsStore(FileIn("settings.json")));
@@ -68,16 +71,16 @@ public sealed class WatermarkScreenTests : AppTest
         var overlay = OpenOverlay(forceHideReminder: true);
         Loop.Step(Frame);
 
-        TapAnywhere();
+        Tap(Anywhere);
         Loop.RunFor(apart - 2 * Frame);
-        TapAnywhere();
+        Tap(Anywhere);
 
         Assert.Equal(closes ? [] : ["Watermark"], Stack);
         if (closes)
             return;
         // The late tap began a count of its own: one more in time closes.
         Loop.RunFor(0.1f);
-        TapAnywhere();
+        Tap(Anywhere);
         Assert.Empty(Stack);
         Assert.False(overlay.DetectsDoubleTaps);
     }
@@ -108,9 +111,9 @@ public sealed class WatermarkScreenTests : AppTest
         BuildScene(new BrandingSettings());
         var overlay = OpenOverlay(forceHideReminder: true, noDoubleTap: true);
 
-        TapAnywhere();
+        Tap(Anywhere);
         Loop.Step(0.1f);
-        TapAnywhere();
+        Tap(Anywhere);
         Assert.Equal(["Watermark"], Stack);
         Assert.False(overlay.DetectsDoubleTaps);
 
@@ -156,14 +159,5 @@ public sealed class WatermarkScreenTests : AppTest
         overlay.Init(forceHideReminder, noDoubleTap);
         Navigation.PushView(node);
         return overlay;
-    }
-
-    /// <summary>A one-finger tap that lasts one frame: down, then up in the next.</summary>
-    private void TapAnywhere()
-    {
-        Input.Put(0, 500, 500);
-        Loop.Step(Frame);
-        Input.Lift(0);
-        Loop.Step(Frame);
     }
 }
