@@ -1,5 +1,5 @@
-using Tessil.Platform.AR.Simulation;
 using Tessil.MobileSDK.Tools;
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
