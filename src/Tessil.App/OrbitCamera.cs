@@ -50,8 +50,8 @@ internal sealed class OrbitCamera : Behaviour
 
     private void Place()
     {
-        var yaw = _angle * MathF.PI / 180;
-        var pitch = ElevationDegrees * MathF.PI / 180;
+        var yaw = float.DegreesToRadians(_angle);
+        var pitch = float.DegreesToRadians(ElevationDegrees);
         var offset = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch)) * _distance;
         // Looking back along the offset: turned by −yaw about y, tilted down by the elevation.
         Node.SetPositionAndRotation(_centre + offset, Rotations.FromEuler(ElevationDegrees, -_angle, 0));

@@ -135,14 +135,20 @@ public static class ViewerApp
         }
         using (window)
         {
+            var stats = options.Stats ? new FrameStatsOverlay() : null;
             try
             {
-                window.Run(loop, options.Frames, options.Screenshot);
+                window.Run(loop, options.Frames, options.Screenshot, stats: stats);
             }
             catch (IOException e)
             {
                 Log.Error(e.Message);
                 return FailureExitCode;
+            }
+            finally
+            {
+                if (stats is not null)
+                    Log.Info(stats.Times.Summary());
             }
         }
         return content.ExitCode;

@@ -85,7 +85,7 @@ internal sealed unsafe class CameraBackgroundPass : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.VerticalFieldOfView * MathF.PI / 180, camera.Aspect, NearPlane, FarPlane));
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(float.DegreesToRadians(camera.VerticalFieldOfView), camera.Aspect, NearPlane, FarPlane));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(GlSpace.View(phone.Position, phone.Rotation));

@@ -30,5 +30,5 @@ internal static class GlSpace
 
     /// <summary>GL eye space to clip space (depth −1 to 1), for raylib; the same picture as the camera's own projection.</summary>
     public static Matrix4x4 Projection(Camera camera) =>
-        Raylib_cs.Raymath.MatrixPerspective(camera.VerticalFieldOfView * MathF.PI / 180, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
+        Raylib_cs.Raymath.MatrixPerspective(float.DegreesToRadians(camera.VerticalFieldOfView), camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
 }

@@ -8,9 +8,8 @@ internal static class StandardVariants
     private static readonly (string Keyword, StandardVariant Variant)[] ByKeyword =
     [
         (StandardShader.VertexColorKeyword, StandardVariant.VertexColor),
-        (StandardShader.SpecularSetupKeyword, StandardVariant.SpecularSetup),
         (StandardShader.MetallicGlossMapKeyword, StandardVariant.MetallicGlossMap),
-        (StandardShader.SpecGlossMapKeyword, StandardVariant.SpecGlossMap | StandardVariant.SpecularSetup),
+        (StandardShader.SpecGlossMapKeyword, StandardVariant.SpecGlossMap),
         (StandardShader.NormalMapKeyword, StandardVariant.NormalMap),
         (StandardShader.AlphaTestKeyword, StandardVariant.AlphaTest),
         (StandardShader.AlphaBlendKeyword, StandardVariant.AlphaBlend),
@@ -29,10 +28,10 @@ internal static class StandardVariants
         (StandardVariant.AlphaPremultiply, "ALPHA_PREMULTIPLY"),
     ];
 
-    /// <summary>The variant a material's keywords choose; a specular-glossiness map implies the specular workflow.</summary>
+    /// <summary>The variant a material's keywords choose.</summary>
     public static StandardVariant Of(Material material)
     {
-        var variant = StandardVariant.None;
+        var variant = StandardShader.UsesSpecularWorkflow(material) ? StandardVariant.SpecularSetup : StandardVariant.None;
         foreach (var (keyword, flags) in ByKeyword)
         {
             if (material.IsKeywordEnabled(keyword))

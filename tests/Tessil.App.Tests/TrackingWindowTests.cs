@@ -3,7 +3,7 @@ namespace Tessil.App.Tests;
 public class TrackingWindowTests
 {
     [Fact]
-    public void The_poster_in_the_room_is_found_and_outlined_in_the_tracking_view()
+    public void ThePosterInTheRoomIsFoundAndOutlinedInTheTrackingView()
     {
         using var dir = new TempDirectory();
         var png = dir.Combine("frame.png");

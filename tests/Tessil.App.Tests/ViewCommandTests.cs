@@ -86,10 +86,21 @@ public class ViewCommandTests
         using var dir = new TempDirectory();
         var log = dir.Combine("viewer.log");
 
-        var run = ViewerProcess.RunOnDisplay("view", "nowhere", "--frames", "60", "--log-file", log);
+        var png = dir.Combine("frame.png");
+
+        // With --frames the run ends as soon as the reason has been shown, long before 6000 frames.
+        var run = ViewerProcess.RunOnDisplay("view", "nowhere", "--frames", "6000", "--screenshot", png, "--log-file", log, "--stats");
 
         Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
-        Assert.Contains("The target nowhere could not be loaded: ", File.ReadAllText(log));
+        var logText = File.ReadAllText(log);
+        Assert.Contains("The target nowhere could not be loaded: 404: There is no target 'nowhere'", logText);
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(logText, @"Frame times over (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 1, 600);
+        // The reason is written in white in the middle of the window.
+        var shot = Screenshot.Load(png);
+        var white = shot.PixelsWhere(p => p.R > 200 && p.G > 200 && p.B > 200).ToList();
+        Assert.True(white.Count > 500, "The reason is not shown.");
+        Assert.InRange(white.Average(p => p.Y), shot.Height * 0.4, shot.Height * 0.6);
     }
 
     // The demo's "You tapped the box" label (#34D399) and "Tap the box" label (#1E3A8A at 80 % over the background).
@@ -106,7 +117,8 @@ public class ViewCommandTests
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
 
     // The viewer still writes its log while the test reads it.
-    private static string ReadShared(string path)
+    /// <summary>A log the running viewer still writes.</summary>
+    internal static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();

@@ -1,6 +1,7 @@
 using System.Collections;
 using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
+using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using GltfMaterial = SharpGLTF.Schema2.Material;

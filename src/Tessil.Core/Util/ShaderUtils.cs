@@ -48,9 +48,9 @@ public static class ShaderUtils
         material.SetInt(SourceBlendProperty, mode.SourceBlend);
         material.SetInt(DestinationBlendProperty, mode.DestinationBlend);
         material.SetInt(DepthWriteProperty, mode.DepthWrite ? 1 : 0);
-        SetKeyword(material, AlphaTestKeyword, mode.AlphaTest);
-        SetKeyword(material, AlphaBlendKeyword, mode.AlphaBlend);
-        SetKeyword(material, AlphaPremultiplyKeyword, mode.AlphaPremultiply);
+        material.SetKeyword(AlphaTestKeyword, mode.AlphaTest);
+        material.SetKeyword(AlphaBlendKeyword, mode.AlphaBlend);
+        material.SetKeyword(AlphaPremultiplyKeyword, mode.AlphaPremultiply);
         material.SetOverrideTag(RenderTypeTag, mode.RenderType);
         material.RenderQueue = mode.RenderQueue;
     }
@@ -64,14 +64,6 @@ public static class ShaderUtils
             (One, Zero) => material.IsKeywordEnabled(AlphaTestKeyword) ? BlendMode.Cutout : BlendMode.Opaque,
             _ => BlendMode.Unknown,
         };
-
-    private static void SetKeyword(Material material, string keyword, bool on)
-    {
-        if (on)
-            material.EnableKeyword(keyword);
-        else
-            material.DisableKeyword(keyword);
-    }
 
     private sealed record ModeSettings(int SourceBlend, int DestinationBlend, bool DepthWrite, bool AlphaTest, bool AlphaBlend, bool AlphaPremultiply, string RenderType, int RenderQueue);
 }

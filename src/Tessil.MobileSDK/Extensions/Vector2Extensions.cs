@@ -5,15 +5,12 @@ namespace Tessil.MobileSDK.Extensions;
 
 public static class Vector2Extensions
 {
-    // π / 180 as the single-precision value the turns are computed with.
-    private const float DegreesToRadians = 0.017453292f;
-
     /// <summary>Turned counter-clockwise by <paramref name="degrees"/>; each component truncated.</summary>
     public static Vector2Int Rotate(this Vector2Int v, float degrees) => new Vector2(v.X, v.Y).Rotate(degrees).ToIntegerVector();
 
     public static Vector2 Rotate(this Vector2 v, float degrees)
     {
-        var theta = degrees * DegreesToRadians;
+        var theta = float.DegreesToRadians(degrees);
         var (sin, cos) = MathF.SinCos(theta);
         return new Vector2(cos * v.X - sin * v.Y, sin * v.X + cos * v.Y);
     }

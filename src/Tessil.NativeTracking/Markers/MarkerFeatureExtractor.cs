@@ -63,7 +63,7 @@ public static class MarkerFeatureExtractor
     // The affine map of one view, shifted so the whole warped picture lies in the returned size.
     private static (Mat Warp, Size Size) ViewTransform(Size fitted, double scale, double tilt, double direction)
     {
-        var phi = direction * Math.PI / 180;
+        var phi = double.DegreesToRadians(direction);
         double c = Math.Cos(phi), s = Math.Sin(phi);
         // Rᵀ · diag(1, tilt) · R, times the scale: foreshortening along the direction phi + 90°.
         var a = scale * (c * c + tilt * s * s);

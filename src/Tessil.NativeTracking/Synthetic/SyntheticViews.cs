@@ -44,12 +44,12 @@ public static class SyntheticViews
     // the asked share of the frame at the asked tilt, roll and offset.
     private static double[] PoseFor(Size fitted, TrackerCamera camera, ViewParameters view)
     {
-        var axis = view.TiltAxisDegrees * Math.PI / 180;
+        var axis = double.DegreesToRadians(view.TiltAxisDegrees);
         var rotation = Multiply(RotationAbout(0, 0, 1, view.RollDegrees), RotationAbout(Math.Cos(axis), Math.Sin(axis), 0, view.TiltDegrees));
         var width = fitted.Width / (double)MarkerModel.BoxWidth;
         var height = fitted.Height / (double)MarkerModel.BoxWidth;
         // Area shrinks with the cosine of the tilt and the square of the distance.
-        var frontalArea = width * height * Math.Cos(view.TiltDegrees * Math.PI / 180) * camera.FocalPixels * camera.FocalPixels;
+        var frontalArea = width * height * Math.Cos(double.DegreesToRadians(view.TiltDegrees)) * camera.FocalPixels * camera.FocalPixels;
         var distance = Math.Sqrt(frontalArea / (view.Coverage * camera.Width * camera.Height));
         var t = new[]
         {
@@ -100,7 +100,7 @@ public static class SyntheticViews
 
     private static double[,] RotationAbout(double x, double y, double z, double degrees)
     {
-        var a = degrees * Math.PI / 180;
+        var a = double.DegreesToRadians(degrees);
         double c = Math.Cos(a), s = Math.Sin(a), k = 1 - c;
         return new[,]
         {

@@ -96,7 +96,7 @@ public sealed class ARCameraManager : SubsystemComponent
         var imageTall = quarterTurn ? intrinsics.Resolution.Width : intrinsics.Resolution.Height;
         var focalUp = quarterTurn ? intrinsics.FocalLength.X : intrinsics.FocalLength.Y;
         var scale = MathF.Max((float)screen.Width / imageWide, (float)screen.Height / imageTall);
-        return 2 * MathF.Atan(screen.Height / 2f / (scale * focalUp)) * 180 / MathF.PI;
+        return 2 * float.RadiansToDegrees(MathF.Atan(screen.Height / 2f / (scale * focalUp)));
     }
 
     // Before any update, so a raycast through the screen sees this frame's screen.

@@ -130,7 +130,7 @@ public sealed class Camera : Behaviour
             if (!_usePhysicalProperties)
                 return _fieldOfView;
             var halfHeight = _gateFit == CameraGateFit.Vertical ? _sensorSize.Y / 2 : _sensorSize.X / 2 / Aspect;
-            return 2 * MathF.Atan(halfHeight / _focalLength) * 180 / MathF.PI;
+            return 2 * float.RadiansToDegrees(MathF.Atan(halfHeight / _focalLength));
         }
     }
 
@@ -146,7 +146,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Camera to clip space, for the screen's aspect.</summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * MathF.PI / 180, Aspect, _nearClipPlane, _farClipPlane);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(float.DegreesToRadians(VerticalFieldOfView), Aspect, _nearClipPlane, _farClipPlane);
 
     /// <summary>
     /// Where a world point shows on the screen: x and y in pixels from the lower left, z its distance

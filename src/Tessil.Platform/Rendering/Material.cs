@@ -111,11 +111,23 @@ public sealed class Material
 
     public Vector2 GetTextureScale(string name) => Slot(name).Scale;
 
+    /// <summary>Every texture the material holds, for a host that uploads them ahead of drawing.</summary>
+    public IEnumerable<Texture> Textures => _textures.Values.Select(slot => slot.Texture).OfType<Texture>();
+
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
+
+    /// <summary>Enables the keyword when <paramref name="enabled"/>, disables it otherwise.</summary>
+    public void SetKeyword(string keyword, bool enabled)
+    {
+        if (enabled)
+            EnableKeyword(keyword);
+        else
+            DisableKeyword(keyword);
+    }
 
     /// <summary>Gives the tag a value of this material's own; an empty value drops it, so the shader's shows again.</summary>
     public void SetOverrideTag(string tag, string value)

@@ -105,4 +105,8 @@ public static class StandardShader
 
     /// <summary>The shader itself, as <see cref="Rendering.Shader.Find"/> gives it.</summary>
     public static Shader Shader => Shader.Find(Name)!;
+
+    /// <summary>Whether the material is in the specular workflow: asked for, or implied by a specular-glossiness map.</summary>
+    public static bool UsesSpecularWorkflow(Material material) =>
+        material.IsKeywordEnabled(SpecularSetupKeyword) || material.IsKeywordEnabled(SpecGlossMapKeyword);
 }

@@ -12,6 +12,6 @@ internal static class GestureMath
         if (lengths < 1e-12f)
             return 0;
         var cosine = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
-        return MathF.Acos(cosine) * 180f / MathF.PI;
+        return float.RadiansToDegrees(MathF.Acos(cosine));
     }
 }

@@ -24,7 +24,7 @@ public class TessilUIManager : SingletonBehaviour<TessilUIManager>
     public const short DefaultNavigationControllerPriority = 0;
     public const float DefaultReferencePixelsPerUnit = 100f;
     public const float DefaultMatchWidthOrHeight = 0.5f;
-    public static readonly Vector2 DefaultReferenceResolution = new(1080, 1920);
+    public static readonly Vector2 DefaultReferenceResolution = new(ScreenState.ReferenceWidth, ScreenState.ReferenceHeight);
 
     [Stored] private List<SceneNode> _views = [];
 

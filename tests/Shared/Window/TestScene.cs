@@ -42,7 +42,7 @@ internal static class TestScene
         direction = Vector3.Normalize(direction);
         var pitch = MathF.Asin(Math.Clamp(-direction.Y, -1, 1));
         var yaw = MathF.Atan2(direction.X, direction.Z);
-        return Rotations.FromEuler(pitch * 180 / MathF.PI, yaw * 180 / MathF.PI, 0);
+        return Rotations.FromEuler(float.RadiansToDegrees(pitch), float.RadiansToDegrees(yaw), 0);
     }
 
     /// <summary>A probe around the origin showing surroundings of 32 pixels a face edge, coloured by direction.</summary>

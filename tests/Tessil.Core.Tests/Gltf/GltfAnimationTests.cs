@@ -88,7 +88,7 @@ public sealed class GltfAnimationTests : GltfTest
         player.Play(clip);
         Loop.Step(time);
 
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesAboutZ * MathF.PI / 180);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(degreesAboutZ));
         var actual = model.FindDescendant(node)!.LocalRotation;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"{actual}, expected {expected}");
     }

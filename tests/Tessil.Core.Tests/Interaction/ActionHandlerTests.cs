@@ -244,7 +244,7 @@ public sealed class ActionHandlerTests : InteractionTest
     private static float TurnAboutY(Quaternion start, Quaternion now)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, Quaternion.Inverse(start) * now);
-        var degrees = MathF.Atan2(forward.X, forward.Z) * 180 / MathF.PI;
+        var degrees = float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z));
         return degrees < 0 ? degrees + 360 : degrees;
     }
 

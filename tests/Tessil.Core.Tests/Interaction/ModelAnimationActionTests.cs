@@ -35,6 +35,6 @@ public sealed class ModelAnimationActionTests(SceneProjectFixture server) : Scen
     private static float TurnAboutY(Quaternion rotation)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        return MathF.Abs(MathF.Atan2(forward.X, forward.Z) * 180 / MathF.PI);
+        return MathF.Abs(float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z)));
     }
 }

@@ -86,7 +86,7 @@ public sealed class SceneNodeSearchTests : LoopTest
     {
         var scene = PlatformCoordinates.ToSceneRotation(rx, ry, rz);
 
-        var platform = MathUtils.ConvertSceneEulerToPlatform(scene);
+        var platform = PlatformCoordinates.ToPlatformRotation(scene);
 
         // Angles may come back in another but equal form (near 90° about y above all): compare the rotations.
         Assert.Equal(1f, MathF.Abs(Quaternion.Dot(PlatformRotation(rx, ry, rz), PlatformRotation(platform.X, platform.Y, platform.Z))), Tolerance);
@@ -98,9 +98,9 @@ public sealed class SceneNodeSearchTests : LoopTest
 
     // The platform applies x, then y, then z, right-handed; as a rotation of column vectors that is Rx·Ry·Rz.
     private static Quaternion PlatformRotation(float x, float y, float z) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathF.PI / 180)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathF.PI / 180)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathF.PI / 180);
+        Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(x))
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(y))
+        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(z));
 
     private static Vector3 Normalised(Vector3 degrees) => new(Wrap(degrees.X), Wrap(degrees.Y), Wrap(degrees.Z));
 

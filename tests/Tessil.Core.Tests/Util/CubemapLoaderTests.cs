@@ -53,7 +53,7 @@ public sealed class CubemapLoaderTests
         for (var i = 0; i < 4; i++)
         {
             var seen = Direction(Decode(colors[pixels[i].Y * Size + pixels[i].X]));
-            var degrees = MathF.Acos(Math.Clamp(Vector3.Dot(seen, Vector3.Normalize(corners[i])), -1, 1)) * 180 / MathF.PI;
+            var degrees = float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(seen, Vector3.Normalize(corners[i])), -1, 1)));
             Assert.True(degrees < 1, $"Pixel {pixels[i]} of {face} looks {degrees:0.##}° away from corner {i}.");
         }
         Assert.All(colors, c => Assert.Equal(1, c.A));

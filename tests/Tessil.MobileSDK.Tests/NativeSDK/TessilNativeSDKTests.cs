@@ -20,7 +20,7 @@ public sealed class TessilNativeSDKTests : IDisposable
     }
 
     [Fact]
-    public void The_room_s_poster_is_found_followed_lost_and_found_again_along_a_walk()
+    public void TheRoomsPosterIsFoundFollowedLostAndFoundAgainAlongAWalk()
     {
         Assert.True(TessilNativeSDK.MarkerTracker_LoadOTF(_folder.Combine("demo.otf")));
         Assert.True(TessilNativeSDK.MarkerTracker_Start(1, (id, pose, relocalized) => Record($"detected {id} {relocalized}", pose),
@@ -47,7 +47,7 @@ public sealed class TessilNativeSDKTests : IDisposable
     }
 
     [Fact]
-    public void Frames_are_ignored_until_start_and_after_stop()
+    public void FramesAreIgnoredUntilStartAndAfterStop()
     {
         Assert.True(TessilNativeSDK.MarkerTracker_LoadOTF(_folder.Combine("demo.otf")));
         var (frame, _, _) = _room.Look(_room.InFront(0.9f), _room.Poster.Center);

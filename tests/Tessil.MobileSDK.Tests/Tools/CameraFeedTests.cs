@@ -22,7 +22,7 @@ public sealed class CameraFeedTests : LoopTest
 
     [Theory]
     [MemberData(nameof(CameraLists))]
-    public void The_back_camera_is_chosen_else_the_only_one_else_the_default(string listed, string? chosen)
+    public void TheBackCameraIsChosenElseTheOnlyOneElseTheDefault(string listed, string? chosen)
     {
         var devices = listed.Split(", ", StringSplitOptions.RemoveEmptyEntries)
             .Select(side => new CameraDevice(side == "front" ? "Front camera" : "Back camera", side == "front")).ToList();
@@ -30,7 +30,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void The_feed_films_the_simulated_room_and_the_tracker_reads_its_texture_by_handle()
+    public void TheFeedFilmsTheSimulatedRoomAndTheTrackerReadsItsTextureByHandle()
     {
         var world = SimulatedWorld.Current;
         var poster = world.Room.Surfaces.Single(surface => surface.Name == "poster");
@@ -65,7 +65,31 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_refused_camera_shows_the_toast_about_once_a_second_and_the_feed_never_runs()
+    public void ASessionImageHandsItsLuminancePlaneOverAndConvertsToRgbUpsideDown()
+    {
+        Loop.Screen.Orientation = ScreenOrientation.LandscapeRight;
+        var rig = new SessionRig(Loop).Track();
+        rig.Hold(new Pose(new Vector3(0, 1.5f, 0.6f), Rotations.FromEuler(10, 0, 0)), 1 / 60f);
+        Assert.True(rig.CameraManager.TryAcquireLatestCpuImage(out var acquired));
+        var image = acquired!;
+
+        using (var rgb = image.ToRGB())
+        {
+            var width = image.Width;
+            var bottomLeft = image.GetPlane(0).Data[(image.Height - 1) * width];
+            Assert.Equal(width * image.Height * 3, rgb.Length);
+            // The first row of the RGB copy is the image's last; its gray matches the luminance.
+            var (r, g, b) = (rgb.Span[0], rgb.Span[1], rgb.Span[2]);
+            Assert.InRange(CameraImageRenderer.Luminance(r, g, b), bottomLeft - 2, bottomLeft + 2);
+        }
+        var frame = new ImagePtr(image);
+        Assert.Equal($"Ptr: {image.GetPlane(0).Address}, Width: {image.Width}, Height: {image.Height}, GPU: False", frame.ToString());
+        frame.Dispose();
+        Assert.False(image.IsValid);
+    }
+
+    [Fact]
+    public void ARefusedCameraShowsTheToastAboutOnceASecondAndTheFeedNeverRuns()
     {
         CurrentDevice.Use(DeviceProfiles.PhoneNoCamera);
         var log = new MemoryLogSink();
@@ -89,7 +113,7 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
-    public void A_video_file_plays_at_its_own_pace_and_a_missing_one_says_so()
+    public void AVideoFilePlaysAtItsOwnPaceAndAMissingOneSaysSo()
     {
         var video = Directory.GetFiles(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video"), "*.mp4").Single();
         var now = 0.0;

@@ -63,6 +63,6 @@ public sealed class MarkerDetectorTests(MarkerSet markers) : IClassFixture<Marke
         Assert.True(error / distance < 0.03, $"translation is {error / distance:P1} of the distance off");
         // The marker's normal (third column) agrees within a few degrees.
         var cosine = pose[8] * truth[8] + pose[9] * truth[9] + pose[10] * truth[10];
-        Assert.True(cosine > Math.Cos(4 * Math.PI / 180), $"normal is {Math.Acos(cosine) * 180 / Math.PI:F1}° off");
+        Assert.True(cosine > Math.Cos(double.DegreesToRadians(4)), $"normal is {double.RadiansToDegrees(Math.Acos(cosine)):F1}° off");
     }
 }

@@ -230,7 +230,7 @@ public sealed class CameraImageTests : LoopTest
         GeometryAssert.Close(pose.Rotation, _rig.Camera.Node.Rotation);
         // Portrait: the image's 640 pixels run up the 960-pixel screen, filling it.
         var intrinsics = Tessil.Platform.Device.CurrentDevice.Profile.ARCameraIntrinsics;
-        Assert.Equal(2 * MathF.Atan(320 / intrinsics.FocalLength.X) * 180 / MathF.PI, _rig.Camera.FieldOfView, 2);
+        Assert.Equal(2 * float.RadiansToDegrees(MathF.Atan(320 / intrinsics.FocalLength.X)), _rig.Camera.FieldOfView, 2);
     }
 
     private List<byte[]> RecordFrames()

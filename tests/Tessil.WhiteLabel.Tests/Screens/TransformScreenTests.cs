@@ -119,7 +119,7 @@ public sealed class TransformScreenTests : AppTest
 
         screen.OnRotate(new Vector2(40, 5));
 
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -10 * MathF.PI / 180) * rotation;
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(-10)) * rotation;
         Assert.True(MathF.Abs(Quaternion.Dot(expected, _element.Rotation)) > 0.99999f, $"{_element.Rotation} is not {expected}");
         AssertNear(centre, TransformViewController.GetRendererBounds(_element).Center);
     }

@@ -42,7 +42,7 @@ public abstract class StandardMap
         set
         {
             Material.SetTexture(StandardShader.BumpMapProperty, value);
-            SetKeyword(StandardShader.NormalMapKeyword, value is not null);
+            Material.SetKeyword(StandardShader.NormalMapKeyword, value is not null);
         }
     }
 
@@ -158,13 +158,5 @@ public abstract class StandardMap
         copy.OcclusionXOffset = OcclusionXOffset;
         copy.EmissiveXOffset = EmissiveXOffset;
         return copy;
-    }
-
-    protected void SetKeyword(string keyword, bool enabled)
-    {
-        if (enabled)
-            Material.EnableKeyword(keyword);
-        else
-            Material.DisableKeyword(keyword);
     }
 }

@@ -63,7 +63,7 @@ public sealed class TessilMetalRoughMap : TessilStandardMap, IMetalRoughUniformM
         set
         {
             Material.SetTexture(StandardShader.MetallicGlossMapProperty, value);
-            SetKeyword(StandardShader.MetallicGlossMapKeyword, value is not null);
+            Material.SetKeyword(StandardShader.MetallicGlossMapKeyword, value is not null);
         }
     }
 

@@ -65,7 +65,7 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
         {
             Material.SetTexture(StandardShader.SpecGlossMapProperty, value);
             Material.SetFloat(StandardShader.SmoothnessTextureChannelProperty, 0);
-            SetKeyword(StandardShader.SpecGlossMapKeyword, value is not null);
+            Material.SetKeyword(StandardShader.SpecGlossMapKeyword, value is not null);
         }
     }
 
@@ -107,5 +107,5 @@ public sealed class TessilSpecGlossMap : TessilStandardMap, ISpecGlossUniformMap
         new TessilSpecGlossMap(new Material(Material), MaximumLod) { DiffuseXOffset = DiffuseXOffset, SpecularGlossinessXOffset = SpecularGlossinessXOffset });
 
     // Without it the shader would read "_Glossiness" as roughness, as metallic-roughness materials give it.
-    private void UseSpecularWorkflow() => SetKeyword(StandardShader.SpecularSetupKeyword, true);
+    private void UseSpecularWorkflow() => Material.SetKeyword(StandardShader.SpecularSetupKeyword, true);
 }

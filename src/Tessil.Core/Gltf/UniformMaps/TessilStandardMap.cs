@@ -20,8 +20,8 @@ public abstract class TessilStandardMap : StandardMap
         get => Material.IsKeywordEnabled(StandardShader.VertexColorKeyword);
         set
         {
-            SetKeyword(StandardShader.VertexColorKeyword, value);
-            SetKeyword(StandardShader.VertexColorOffKeyword, !value);
+            Material.SetKeyword(StandardShader.VertexColorKeyword, value);
+            Material.SetKeyword(StandardShader.VertexColorOffKeyword, !value);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessil.Core.Model;
+using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Net;
 

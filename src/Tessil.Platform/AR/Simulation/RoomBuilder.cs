@@ -43,7 +43,7 @@ public sealed class RoomBuilder
         const float thickness = 0.04f;
         const float leg = 0.05f;
         AddBox(name, new Vector3(floorCenter.X, height - thickness, floorCenter.Y), new Vector3(width, thickness, depth), yaw, top, withBottom: true, topPlane: true);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yaw));
         for (var i = 0; i < 4; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? -1 : 1, 0, (i & 2) == 0 ? -1 : 1) * new Vector3(width / 2 - leg, 0, depth / 2 - leg);
@@ -71,7 +71,7 @@ public sealed class RoomBuilder
     {
         if (!_tops.TryGetValue(on, out var carrier))
             throw new ArgumentException($"Nothing named \"{on}\" has a top to lay a card on.", nameof(on));
-        var up = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
+        var up = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yaw)));
         var center = carrier.Top.Center + new Vector3(offset.X, Lift, offset.Y);
         _surfaces.Add(new RoomSurface(name, center, Vector3.UnitY, up, width, height, material) { PlaneIndex = carrier.Plane });
         return this;
@@ -103,7 +103,7 @@ public sealed class RoomBuilder
 
     private void AddBox(string name, Vector3 bottomCenter, Vector3 size, float yaw, SurfaceMaterial material, bool withBottom, bool topPlane)
     {
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(yaw));
         var x = Vector3.Transform(Vector3.UnitX, turn);
         var z = Vector3.Transform(Vector3.UnitZ, turn);
         var middle = bottomCenter + Vector3.UnitY * (size.Y / 2);

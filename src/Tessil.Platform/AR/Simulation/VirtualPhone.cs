@@ -54,8 +54,8 @@ public sealed class VirtualPhone
     {
         SetPose(pose);
         var forward = pose.Forward;
-        _yaw = MathF.Atan2(forward.X, forward.Z) * 180 / MathF.PI;
-        _pitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180 / MathF.PI;
+        _yaw = float.RadiansToDegrees(MathF.Atan2(forward.X, forward.Z));
+        _pitch = float.RadiansToDegrees(-MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)));
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public sealed class VirtualPhone
     {
         if (_path is not null)
             return;
-        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(_yaw));
         var step = Vector3.Transform(new Vector3(right, 0, forward), heading) + new Vector3(0, up, 0);
         _yaw = (_yaw + yawDegrees) % 360;
         _pitch = Math.Clamp(_pitch + pitchDegrees, -MaxPitch, MaxPitch);

@@ -320,7 +320,7 @@ public sealed class TransformViewController : UIViewController
     {
         if (axis.LengthSquared() < 1e-12f)
             return;
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), float.DegreesToRadians(degrees));
         node.Position = pivot + Vector3.Transform(node.Position - pivot, turn);
         node.Rotation = turn * node.Rotation;
     }

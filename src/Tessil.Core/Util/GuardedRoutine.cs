@@ -1,13 +1,15 @@
 using System.Collections;
 
-namespace Tessil.Core.Gltf;
+namespace Tessil.Core.Util;
 
 /// <summary>
-/// Runs a frame-task routine with the routines it nests as one, handing the first exception to a
-/// handler instead of letting it end the frame task unreported.
+/// Runs a frame-task routine, and the routines it yields, so that an exception ends it through a
+/// handler of the caller's instead of stopping the whole frame task, which would only log it and
+/// leave the caller's callback uncalled.
 /// </summary>
 internal static class GuardedRoutine
 {
+    /// <summary>Yields what <paramref name="routine"/> and its nested routines yield; on an exception, hands it to <paramref name="onFailure"/> and ends.</summary>
     public static IEnumerator Run(IEnumerator routine, Action<Exception> onFailure)
     {
         var stack = new Stack<IEnumerator>();
