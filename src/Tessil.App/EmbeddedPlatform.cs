@@ -1,6 +1,8 @@
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -37,6 +39,22 @@ internal sealed class EmbeddedPlatform : IDisposable
             .GetAwaiter().GetResult();
         Log.Info($"No platform address is configured, so the demo content is served on {host.ApiUrl}.");
         return new EmbeddedPlatform(host);
+    }
+
+    /// <summary>
+    /// Sets up the services on the configured platform, or, when none is configured, on an embedded
+    /// one with the demo content, which is returned for the caller to dispose.
+    /// </summary>
+    public static EmbeddedPlatform? SetUpServices(ViewerOptions options, Scene scene, BrandingSettings branding)
+    {
+        if ((options.ApiUrl ?? branding.ApiUrl) is not null)
+        {
+            options.SetUpServices(scene, branding);
+            return null;
+        }
+        var embedded = Start();
+        (options with { ApiUrl = embedded.ApiUrl, Token = embedded.Token }).SetUpServices(scene, branding);
+        return embedded;
     }
 
     public void Dispose() => _host.DisposeAsync().AsTask().GetAwaiter().GetResult();

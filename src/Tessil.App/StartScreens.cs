@@ -4,19 +4,19 @@ using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
-/// <summary>The viewer itself: its start-up sequence and screens.</summary>
+/// <summary>The viewer itself: its start-up sequence and screens, on the demo content when no platform is configured.</summary>
 internal sealed class StartScreens(ViewerOptions options) : IViewerContent
 {
+    private EmbeddedPlatform? _embedded;
+
     public int ExitCode => ViewerApp.SuccessExitCode;
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        options.SetUpServices(loop.Scene, branding);
+        _embedded = EmbeddedPlatform.SetUpServices(options, loop.Scene, branding);
         StartScene.Build(loop.Scene, branding, options.Language);
         new SceneNode("First screen back").AddBehaviour<FirstScreenBack>();
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _embedded?.Dispose();
 }

@@ -7,7 +7,7 @@ namespace Tessil.WhiteLabel.Screens;
 /// White icons on a transparent square, drawn from shapes in unit coordinates (0 to 1, y up; the
 /// texture's rows run top down) and smoothed by sampling each pixel several times.
 /// </summary>
-internal static class IconTexture
+internal static partial class IconTexture
 {
     private const int Samples = 4;
     private const int Size = 96;

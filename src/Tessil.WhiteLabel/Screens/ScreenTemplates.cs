@@ -16,7 +16,7 @@ public static class ScreenTemplates
     [
         (Views.Loading, LoadingScreenTemplate.Create),
         (Views.Home, HomeScreenTemplate.Create),
-        (Views.Visor, () => PlaceholderScreenTemplate.Create(nameof(Views.Visor))),
+        (Views.Visor, VisorScreenTemplate.Create),
         (Views.Selection, SelectionScreenTemplate.Create),
         (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
         (Views.Transform, TransformScreenTemplate.Create),

@@ -71,6 +71,9 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
         RequestTasks.Start(Download(entry, entry.SourceAddress(containerType, containerOid), onAssetDownloaded), $"the download of asset {entry.Oid}");
     }
 
+    /// <summary>Where the asset's file lives in the cache, whether it is there yet or not; null for an asset that is never downloaded.</summary>
+    public static string? LocalFileOf(Asset? asset) => AssetCacheEntry.For(asset, AssetDir)?.LocalFile;
+
     /// <summary>
     /// The image {AssetDir}/{assetOid}/{filename} decoded into a texture, downloaded first when needed;
     /// null when it is neither cached nor could be fetched within <see cref="TextureDownloadLimit"/>.
