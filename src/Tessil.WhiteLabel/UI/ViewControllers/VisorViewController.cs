@@ -376,6 +376,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
     private void SelectModeHelper(Mode mode, bool animated)
     {
         _mode = mode;
+        Log.Info($"The visor is in {mode} mode.");
         AR.StopDetection();
         Loader.Clear(false);
         EndDownload();
@@ -471,6 +472,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
     {
         if (_detectionButton is not { } button)
             return;
+        Log.Info("The visor has a surface to place on.");
         if (button.Mode == SurfaceDetectionButton.ButtonMode.Elements)
             Feedback.DisplayInfoMessage(Texts.Get("SURFACE_DETECTED"), 0);
         Feedback.HideDetectEnvironment(false);
@@ -620,6 +622,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
 
     public void OnTargetAssetsLoaded(Target target)
     {
+        Log.Info($"Target {target.Oid} is placed.");
         EndDownload();
         if (target.Elements is { Count: > 0 })
         {

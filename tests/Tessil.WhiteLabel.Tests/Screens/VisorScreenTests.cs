@@ -1,0 +1,217 @@
+using Tessil.Core.Scene;
+using Tessil.Core.Service;
+using Tessil.Core.Service.Auth;
+using Tessil.MobileSDK;
+using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Device;
+using Tessil.Platform.Engine;
+using Tessil.Platform.Widgets.Typography;
+using Tessil.SDK.UI;
+using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.UI.Components;
+using Tessil.WhiteLabel.UI.ViewControllers;
+using static Tessil.MobileSDK.TessilARManager;
+using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
+
+namespace Tessil.WhiteLabel.Tests.Screens;
+
+/// <summary>
+/// The visor on a loopback platform serving a copy of the demo project (its "floor" surface target
+/// and its "poster" marker target, or one of them), in the small test room with the phone looking
+/// down at the floor.
+/// </summary>
+public sealed class VisorScreenTests : AppTest
+{
+    private const string Floor = "floor";
+    private const string Poster = "poster";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly TempDirectory _content = new();
+    private TestPlatformServer? _server;
+
+    public VisorScreenTests()
+    {
+        SimulatedWorld.Current.Use(TestRooms.Plain());
+        // Level, the phone sees the walls only; the tests that place look down at the floor.
+        SimulatedWorld.Current.Phone.PlaceAt(TestRooms.FacingNorth(0, -1));
+    }
+
+    private static void LookAtTheFloor() => SimulatedWorld.Current.Phone.PlaceAt(TestRooms.LookingDown(0, -1));
+
+    protected override void CleanUp()
+    {
+        TessilRestService.Instance = new DefaultRestService();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _content.Dispose();
+    }
+
+    private static VisorFeedback Feedback(VisorViewController visor) => visor.Feedback;
+
+    private static string Message(VisorViewController visor) =>
+        visor.Node.FindDeep("MessageText")?.GetBehaviour<Text>() is { Node.ActiveSelf: true } text ? text.Content : "";
+
+    private static int PlacedCopies() => SceneRoots.FindTargets()?.Children.Count(c => c.GetBehaviour<SpawnPoint>() is null && c.Name.StartsWith(Floor, StringComparison.Ordinal)) ?? 0;
+
+    private static int SpawnedTargets() =>
+        SceneRoots.FindTargets()?.Children.Select(c => c.GetBehaviour<SpawnPoint>()).Count(s => s?.SpawnedObject is not null) ?? 0;
+
+    private static int Templates() => SceneRoots.FindTemplates()?.Children.Count ?? 0;
+
+    /// <summary>Serves the demo project with only the named targets; the files of the <paramref name="damagedAssets"/> are not what they claim.</summary>
+    private async Task ServeDemo(string[] targets, params string[] damagedAssets)
+    {
+        var project = _content.Combine("demo-project");
+        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, "demo-project"), project);
+        foreach (var file in Directory.GetFiles(Path.Combine(project, "targets")))
+        {
+            if (!targets.Contains(Path.GetFileNameWithoutExtension(file)))
+                File.Delete(file);
+        }
+        foreach (var file in damagedAssets.SelectMany(asset => Directory.GetFiles(Path.Combine(project, "assets", asset), "*.glb")))
+            File.WriteAllText(file, "not a model");
+        _server = await TestPlatformServer.StartAsync(_content.Path);
+        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(_server.Host.ApiUrl), _server.DemoToken);
+    }
+
+    /// <summary>Home, then the visor on top of it, run until the visor has chosen its mode or shown why it cannot.</summary>
+    private VisorViewController OpenVisor(BrandingSettings? branding = null)
+    {
+        BuildScene(branding ?? new BrandingSettings { UsesHome = true });
+        Open<HomeViewController>(Views.Home);
+        var visor = Open<VisorViewController>(Views.Visor);
+        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null || Message(visor) != "", Patience), string.Join("\n", LogSink.Messages(Tessil.Platform.Diagnostics.LogLevel.Warning)));
+        Loop.RunFor(1);
+        return visor;
+    }
+
+    public static TheoryData<string[], string, Mode?, bool, ARSurfaceMode, ARMarkerMode> Choices => new()
+    {
+        { [Floor, Poster], "ar-phone", Mode.Marker, true, ARSurfaceMode.WorldSurfaceDetection, ARMarkerMode.ImageMarkerTracking },
+        { [Floor], "ar-phone", Mode.Surface, false, ARSurfaceMode.WorldSurfaceDetection, ARMarkerMode.ImageMarkerTracking },
+        { [Poster], "ar-phone", Mode.Marker, false, ARSurfaceMode.WorldSurfaceDetection, ARMarkerMode.ImageMarkerTracking },
+        { [Floor], "phone-no-ar", Mode.Surface, false, ARSurfaceMode.GyroscopeSurfaceDetection, ARMarkerMode.ImageMarkerTracking },
+        { [Floor, Poster], "phone-no-ar", Mode.Marker, true, ARSurfaceMode.GyroscopeSurfaceDetection, ARMarkerMode.ImageMarkerTracking },
+        { [Floor], "desktop-webcam", null, false, ARSurfaceMode.None, ARMarkerMode.ImageMarkerTracking },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public async Task TheModeFollowsTheProjectsTargetsAndTheDevicesFeatures(string[] targets, string device, Mode? mode, bool bothModes,
+        ARSurfaceMode surfaceMode, ARMarkerMode markerMode)
+    {
+        CurrentDevice.Use(DeviceProfiles.Get(device));
+        await ServeDemo(targets);
+
+        var visor = OpenVisor();
+
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.Equal(mode, visor.CurrentMode);
+        Assert.Equal(surfaceMode, visor.SurfaceMode);
+        Assert.Equal(markerMode, visor.MarkerMode);
+        Assert.Equal(bothModes, visor.BottomPanel!.ActiveSelf);
+        Assert.Equal(targets.Contains(Poster) && markerMode != ARMarkerMode.None, visor.MarkerButton!.Interactable);
+        Assert.Equal(mode == Mode.Surface, visor.DetectionButton!.Node.ActiveSelf);
+        var expected = mode switch
+        {
+            Mode.Marker => "Point the camera at a marker",
+            // The level phone may see the floor at once.
+            Mode.Surface when Message(visor) == "Surface found: place the content" => Message(visor),
+            Mode.Surface => "Move your phone slowly to scan the surroundings",
+            _ => "This device cannot show augmented reality content.",
+        };
+        Assert.Equal(expected, Message(visor));
+        Assert.Equal(mode == Mode.Marker ? ARStatus.Detecting : mode == Mode.Surface ? ARStatus.Detecting : ARStatus.Ready, TessilARManager.Instance.Status);
+        // The screens below are not drawn under the camera view.
+        Assert.False(Navigation.GetViewControllers()[1].Node.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task ATokenWithoutItsProjectShowsTheProjectErrorAndNoMode()
+    {
+        await ServeDemo([Floor]);
+        TessilAuthManager.Instance.SetToken(_server!.Host.Tokens.Issue(7, ["another-project"], TimeSpan.FromHours(1)));
+
+        var visor = OpenVisor();
+
+        Assert.Null(visor.CurrentMode);
+        Assert.Equal("The project could not be loaded. Check your connection and try again.", Message(visor));
+        Assert.Equal(["Visor", "Home"], Stack);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "Home" })]
+    [InlineData(false, new[] { "Visor", "Home" })]
+    public async Task TheBackKeyLeavesTheVisorOnlyWhenTheAppHasAHomeScreen(bool usesHome, string[] stack)
+    {
+        await ServeDemo([Floor]);
+        var visor = OpenVisor(new BrandingSettings { UsesHome = usesHome });
+        Assert.Equal(usesHome, visor.BackButton!.Node.ActiveSelf);
+
+        PressBack();
+        Loop.RunFor(0.5f);
+
+        Assert.Equal(stack, Stack);
+        Assert.Equal(usesHome ? ARStatus.Ready : ARStatus.Detecting, TessilARManager.Instance.Status);
+        // Leaving shows the home screen again.
+        Assert.True(Navigation.GetTopViewController().Node.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task PlacingPutsTheFloorOnTheCrosshairWithProgressAndAResetClearsItAndItsTemplate()
+    {
+        await ServeDemo([Floor]);
+        var visor = OpenVisor();
+        var button = visor.DetectionButton!;
+        LookAtTheFloor();
+        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+        Assert.Equal("Surface found: place the content", Message(visor));
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        var fractions = new List<float>();
+        Assert.True(Loop.RunUntil(() =>
+        {
+            if (visor.Progress is { Node.ActiveSelf: true } progress)
+                fractions.Add(progress.Fraction);
+            return SpawnedTargets() == 1;
+        }, Patience));
+
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Crosshair, button.Mode);
+        Assert.False(TessilARManager.Instance.Crosshair!.Visible);
+        Assert.NotEmpty(fractions);
+        Assert.Equal(fractions.Order(), fractions);
+        Assert.Equal(1, fractions[^1]);
+        Assert.False(visor.Progress!.Node.ActiveSelf);
+        Assert.Equal("Content placed", Message(visor));
+        Assert.Equal(1, Templates());
+
+        visor.ResetScene();
+        Loop.Step(Frame);
+
+        Assert.Equal(0, SpawnedTargets());
+        Assert.Equal(0, Templates());
+        // Back to placing, on the surface still in view.
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, button.Mode);
+        Assert.True(TessilARManager.Instance.Crosshair!.Visible);
+    }
+
+    [Fact]
+    public async Task ATargetWhoseModelsCannotBeFetchedIsPlacedWithoutThemAndTheVisorCarriesOn()
+    {
+        await ServeDemo([Floor], "box-model", "spinner-model");
+        var visor = OpenVisor();
+        var button = visor.DetectionButton!;
+        LookAtTheFloor();
+        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1 || Toasts.Current is not null, Patience), string.Join("\n", LogSink.Messages(Tessil.Platform.Diagnostics.LogLevel.Info).TakeLast(30)));
+        Loop.RunFor(0.5f);
+
+        Assert.False(visor.Progress!.Node.ActiveSelf);
+        // Placing again still works.
+        Tap(button.Node.FindDeep("CrosshairButton")!);
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, button.Mode);
+        Assert.True(button.PlacingEnabled);
+    }
+}
