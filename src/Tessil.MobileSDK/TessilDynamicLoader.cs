@@ -20,6 +20,9 @@ public sealed class TessilDynamicLoader : SingletonBehaviour<TessilDynamicLoader
 
     public IDynamicLoadListener? Listener { get; private set; }
 
+    /// <summary>Told when a target could not be loaded, after the user has seen the error; its spawn points stay empty.</summary>
+    public EventSubscriptor<RestError> OnLoadError { get; set; } = new();
+
     public void Init(IDynamicLoadListener? listener) => Listener = listener;
 
     /// <summary>Removes every deployed copy and spawn point (with <paramref name="clearTemplates"/>, the templates too) and forgets the waiting spawn points.</summary>
@@ -107,6 +110,10 @@ public sealed class TessilDynamicLoader : SingletonBehaviour<TessilDynamicLoader
             }
         }
 
-        public void OnLoadError(RestError error) => Toasts.Show(error.Messages.FirstOrDefault() ?? "", ToastLength.Short);
+        public void OnLoadError(RestError error)
+        {
+            Toasts.Show(error.Messages.FirstOrDefault() ?? "", ToastLength.Short);
+            Instance.OnLoadError.Invoke(error);
+        }
     }
 }

@@ -4,6 +4,7 @@ using Tessil.Core.Service.Auth;
 using Tessil.MobileSDK;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.SDK.UI;
@@ -80,7 +81,7 @@ public sealed class VisorScreenTests : AppTest
         BuildScene(branding ?? new BrandingSettings { UsesHome = true });
         Open<HomeViewController>(Views.Home);
         var visor = Open<VisorViewController>(Views.Visor);
-        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null || Message(visor) != "", Patience), string.Join("\n", LogSink.Messages(Tessil.Platform.Diagnostics.LogLevel.Warning)));
+        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null || Message(visor) != "", Patience), string.Join("\n", LogSink.Messages(LogLevel.Warning)));
         Loop.RunFor(1);
         return visor;
     }
@@ -196,7 +197,32 @@ public sealed class VisorScreenTests : AppTest
     }
 
     [Fact]
-    public async Task ATargetWhoseModelsCannotBeFetchedIsPlacedWithoutThemAndTheVisorCarriesOn()
+    public async Task TheModeButtonsSwitchModesClearingThePlacedContentButKeepingItsTemplate()
+    {
+        await ServeDemo([Floor, Poster]);
+        var visor = OpenVisor();
+        Assert.Equal(Mode.Marker, visor.CurrentMode);
+
+        Tap(visor.SurfaceButton!.Node);
+        Assert.Equal(Mode.Surface, visor.CurrentMode);
+        LookAtTheFloor();
+        Assert.True(Loop.RunUntil(() => visor.DetectionButton!.PlacingEnabled, Patience));
+        Tap(visor.DetectionButton!.Node.FindDeep("ElementsButton")!);
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
+
+        Tap(visor.MarkerButton!.Node);
+        Loop.RunFor(VisorViewController.SelectModeAnimationTime + 0.1f);
+
+        Assert.Equal(Mode.Marker, visor.CurrentMode);
+        Assert.Equal(0, SpawnedTargets());
+        Assert.Equal(1, Templates());
+        Assert.False(visor.DetectionButton.Node.ActiveSelf);
+        ColorAssert.Near(VisorViewController.EnabledLabelColor, visor.MarkerButton.Node.FindDeep("Text")!.GetBehaviour<Text>()!.Color);
+        ColorAssert.Near(VisorViewController.DisabledLabelColor, visor.SurfaceButton.Node.FindDeep("Text")!.GetBehaviour<Text>()!.Color);
+    }
+
+    [Fact]
+    public async Task ATargetWhoseModelsAreDamagedIsPlacedWithoutThemAndPlacingGoesOn()
     {
         await ServeDemo([Floor], "box-model", "spinner-model");
         var visor = OpenVisor();
@@ -205,13 +231,35 @@ public sealed class VisorScreenTests : AppTest
         Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
 
         Tap(button.Node.FindDeep("ElementsButton")!);
-        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1 || Toasts.Current is not null, Patience), string.Join("\n", LogSink.Messages(Tessil.Platform.Diagnostics.LogLevel.Info).TakeLast(30)));
-        Loop.RunFor(0.5f);
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
 
+        Assert.Contains(LogSink.Messages(LogLevel.Error), m => m.Contains("could not be loaded", StringComparison.Ordinal));
         Assert.False(visor.Progress!.Node.ActiveSelf);
-        // Placing again still works.
         Tap(button.Node.FindDeep("CrosshairButton")!);
         Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, button.Mode);
         Assert.True(button.PlacingEnabled);
+    }
+
+    [Fact]
+    public async Task ATargetThatCannotBeLoadedShowsTheErrorAndTheVisorGoesBackToPlacing()
+    {
+        await ServeDemo([Floor]);
+        var visor = OpenVisor();
+        var button = visor.DetectionButton!;
+        LookAtTheFloor();
+        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+        // The network goes once the project is known.
+        await _server!.DisposeAsync();
+        _server = null;
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        Assert.True(Loop.RunUntil(() => Message(visor) == "The content could not be loaded.", Patience));
+
+        Assert.NotNull(Toasts.Current);
+        Assert.Equal(0, SpawnedTargets());
+        Assert.False(visor.Progress!.Node.ActiveSelf);
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, button.Mode);
+        Assert.True(button.PlacingEnabled);
+        Assert.True(TessilARManager.Instance.Crosshair!.Visible);
     }
 }

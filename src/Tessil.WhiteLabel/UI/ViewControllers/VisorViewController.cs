@@ -68,6 +68,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
     private readonly Func<Touch, bool> _longPressHandler;
     private readonly Func<SurfaceDetectionButton.ButtonMode, bool> _buttonModeHandler;
     private readonly ActionCallback _resetCallback;
+    private readonly Func<RestError, bool> _loadErrorHandler;
     private Text? _surfaceText;
     private Text? _markerText;
     private Target[] _surfaceTargets = [];
@@ -86,6 +87,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         _longPressHandler = OnLongPress;
         _buttonModeHandler = OnDetectionButtonMode;
         _resetCallback = OnResetAction;
+        _loadErrorHandler = OnLoadError;
     }
 
     /// <summary>Sets the template's parts.</summary>
@@ -180,6 +182,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
             scaler.MatchWidthOrHeight = match;
         Screen.KeepAwake = false;
         TessilTouchManager.Instance.OnLongPress -= _longPressHandler;
+        Loader.OnLoadError -= _loadErrorHandler;
         Loader.Clear(true);
         AR.StopDetection();
         foreach (var view in OtherViews())
@@ -218,6 +221,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         TessilActionHandler.Instance.RegisterActionCallback(ActionType.Reset, _resetCallback);
         Loader.Init(this);
         Loader.Clear(true);
+        Loader.OnLoadError += _loadErrorHandler;
         _surfaceText = ButtonText(_surfaceButton);
         _markerText = ButtonText(_markerButton);
         WireButtons(config);
@@ -632,6 +636,17 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         Feedback.DisplayInfoMessage(Texts.Get("NO_ELEMENTS_AVAILABLE"), 0);
         if (_mode == Mode.Surface && _detectionButton is not null)
             _detectionButton.Mode = SurfaceDetectionButton.ButtonMode.Elements;
+    }
+
+    // Nothing arrives for the spot chosen: say so and let the user place again.
+    private bool OnLoadError(RestError error)
+    {
+        Log.Warning($"The visor could not load a target: {string.Join(" ", error.Messages)}");
+        EndDownload();
+        Feedback.DisplayInfoMessage(Texts.Get("TARGET_ERROR"), ShortMessageTime);
+        if (_mode == Mode.Surface && _detectionButton is not null)
+            _detectionButton.Mode = SurfaceDetectionButton.ButtonMode.Elements;
+        return false;
     }
 
     protected override void OnUpdate()
