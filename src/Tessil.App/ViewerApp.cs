@@ -125,7 +125,6 @@ public static class ViewerApp
             Console.Error.WriteLine(e.Message);
             return FailureExitCode;
         }
-        content.Build(loop, branding);
         WindowHost window;
         try
         {
@@ -138,6 +137,8 @@ public static class ViewerApp
         }
         using (window)
         {
+            // Only once there is a window: without one the user reads nothing but why.
+            content.Build(loop, branding);
             var stats = options.Stats ? new FrameStatsOverlay() : null;
             try
             {

@@ -67,7 +67,8 @@ public sealed class HomeScreenTests : AppTest
         PressBack();
         Assert.Equal(["Home"], Stack);
         Tap(home.ViewButton!.Node);
-        Assert.Equal(["Visor", "Home"], Stack);
+        // The visor opens under its own loading screen.
+        Assert.Equal(["Loading", "Visor", "Home"], Stack);
     }
 
     [Fact]
