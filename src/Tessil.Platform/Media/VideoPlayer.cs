@@ -15,7 +15,6 @@ namespace Tessil.Platform.Media;
 public sealed class VideoPlayer : Behaviour
 {
     [Stored] private string? _url;
-    [Stored] private bool _isLooping;
     [Stored] private Renderer? _targetRenderer;
     [Stored] private AudioSource? _audioSource;
     private VlcPlayback? _playback;
@@ -45,11 +44,8 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    public bool IsLooping
-    {
-        get => _isLooping;
-        set => _isLooping = value;
-    }
+    [field: Stored]
+    public bool IsLooping { get; set; }
 
     /// <summary>The renderer whose material shows the video; the one on this node when not set.</summary>
     public Renderer? TargetRenderer
@@ -196,7 +192,7 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         playback.Stop();
-        if (_isLooping && _playing)
+        if (IsLooping && _playing)
             playback.Play();
         else
             _playing = _paused = false;
