@@ -4,7 +4,7 @@ using Tessil.Platform.Engine;
 namespace Tessil.Platform.Rendering;
 
 /// <summary>
-/// Surroundings that surfaces inside its box reflect: a cube map given to it, brightened by
+/// What surfaces inside its box reflect: a cube map given to it, brightened by
 /// <see cref="Intensity"/>. The box is upright, centred at the node's position moved by
 /// <see cref="Center"/>, and <see cref="Size"/> large. Where boxes overlap, the probe of the higher
 /// <see cref="Importance"/> wins, then the smaller box (the more local one), then the nearer centre.
