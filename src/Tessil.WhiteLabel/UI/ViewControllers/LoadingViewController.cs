@@ -58,7 +58,7 @@ public sealed class LoadingViewController : UIViewController
         {
             if (dots[i] is not { } dot)
                 continue;
-            Tweens.KillAll(dot);
+            PlayingTweens.KillAll(dot);
             dot.Color = _inactiveDotColor;
             Pulse(dot, lead: i * DotDelay);
         }
