@@ -9,7 +9,8 @@ namespace Tessil.Benchmarks;
 /// Downloading the generated project's 50 assets into an empty asset cache: through the asset
 /// downloader, stepping the frame loop until every callback arrived, against a bare loop of
 /// parallel HttpClient requests that does the same work (same addresses, bodies to the same files,
-/// model archives unpacked).
+/// model archives unpacked). The downloader runs with frames stepped as fast as they go, and paced
+/// at 60 frames per second as in the window.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15, invocationCount: 1)]
 [MemoryDiagnoser]
@@ -45,6 +46,9 @@ public class AssetDownloadBenchmarks
 
     [Benchmark(Description = "50 assets, asset downloader")]
     public void Downloader() => _environment.DownloadAll(_project.Assets);
+
+    [Benchmark(Description = "50 assets, asset downloader, 60 frames per second")]
+    public void PacedDownloader() => _environment.DownloadAll(_project.Assets, framesPerSecond: 60);
 
     private async Task FetchAsync(Asset asset)
     {

@@ -60,13 +60,24 @@ public sealed class BenchEnvironment : IDisposable
     }
 
     /// <summary>Asks the downloader for every asset and steps frames, as fast as they go, until all have called back.</summary>
-    public void DownloadAll(IReadOnlyList<Asset> assets)
+    /// <summary>Downloads the assets, stepping frames as fast as they go or, with <paramref name="framesPerSecond"/>, paced as the window paces them.</summary>
+    public void DownloadAll(IReadOnlyList<Asset> assets, int? framesPerSecond = null)
     {
         var pending = assets.Count;
         foreach (var asset in assets)
             TessilAssetDownloader.Instance.DownloadAsset(asset, ContainerType, ContainerOid, () => pending--);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frame = 0L;
         while (pending > 0)
+        {
             Loop.Step(1 / 60f);
+            if (framesPerSecond is not { } rate)
+                continue;
+            // Sleep to the next frame's start, as vsync would.
+            var next = TimeSpan.FromSeconds(++frame / (double)rate);
+            while (clock.Elapsed < next)
+                Thread.Sleep(next - clock.Elapsed > TimeSpan.FromMilliseconds(2) ? 1 : 0);
+        }
     }
 
     public void Dispose()

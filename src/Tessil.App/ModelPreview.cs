@@ -1,7 +1,9 @@
+using System.Collections;
 using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
+using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
@@ -20,6 +22,9 @@ namespace Tessil.App;
 /// </summary>
 internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IViewerContent, ITessilSceneLoaderDelegate
 {
+    /// <summary>How long a failure stays on screen before the viewer closes (unless --frames ends the run).</summary>
+    public const float FailureSeconds = 5f;
+
     private readonly TessilSceneLoader _sceneLoader = new();
     private EmbeddedPlatform? _embedded;
     private OrbitCamera? _camera;
@@ -73,10 +78,24 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
         Log.Info($"Editing {element.Name}.");
     }
 
+    // The window shows why and closes after a while; a run with --frames is a check that ends at
+    // once, after the frame that shows the reason, so that its screenshot has it.
     public void OnLoadError(RestError error)
     {
         _failed = true;
-        Log.Error($"The target {targetOid} could not be loaded: {string.Join(" ", error.Messages)}");
+        var message = $"The target {targetOid} could not be loaded: {error}";
+        Log.Error(message);
+        FailureNotice.Show(message);
+        if (options.Frames is not null)
+            Scheduler.Instance.PostFrameTask(QuitAfterDrawing());
+        else
+            Scheduler.Instance.PostActionDelay(FrameLoop.Current.Quit, FailureSeconds);
+    }
+
+    private static IEnumerator QuitAfterDrawing()
+    {
+        yield return Wait.EndOfFrame;
+        FrameLoop.Current.Quit();
     }
 
     public void Dispose() => _embedded?.Dispose();

@@ -90,8 +90,13 @@ public sealed class OfflineCommand
         }
         if (!services.HasToken)
             error.WriteLine($"No access token, so only public projects are listed ({TokenHint}).");
-        if (projects.Length == 0)
+        var hidden = Store.GetOtherAccountsProjectCount();
+        if (projects.Length == 0 && hidden == 0)
             output.WriteLine("No projects are stored for offline use.");
+        else if (projects.Length == 0)
+            output.WriteLine(services.HasToken ? "No projects of this token's account are stored for offline use." : "No public projects are stored for offline use.");
+        if (hidden > 0)
+            error.WriteLine($"{hidden} stored project{(hidden == 1 ? " belongs" : "s belong")} to {(services.HasToken ? "another account" : "an account")}: pass that account's token to list {(hidden == 1 ? "it" : "them")}.");
         foreach (var project in projects)
             output.WriteLine($"{project.Oid}\t{project.Name}\t{(project.Launchpad is null ? "account" : "public")}\tupdated {project.Updated}");
         return ViewerApp.SuccessExitCode;

@@ -13,6 +13,7 @@ internal sealed class StartScreens(ViewerOptions options) : IViewerContent
     {
         options.SetUpServices(loop.Scene, branding);
         StartScene.Build(loop.Scene, branding, options.Language);
+        new SceneNode("First screen back").AddBehaviour<FirstScreenBack>();
     }
 
     public void Dispose()

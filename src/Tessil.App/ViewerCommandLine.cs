@@ -37,6 +37,11 @@ public sealed class ViewerCommandLine
         Description = "Save the last frame as a PNG image before quitting",
     };
 
+    private readonly Option<bool> _stats = new("--stats")
+    {
+        Description = "Show the frame time, its 99th percentile and the worst frame over the window, and log a summary line on exit",
+    };
+
     private readonly Option<string?> _logFile = new("--log-file")
     {
         HelpName = "FILE",
@@ -121,7 +126,9 @@ public sealed class ViewerCommandLine
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
     /// <param name="track">What "tracking" does with the options; returns the exit code (the tracking view by default).</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null)
+    /// <param name="surface">What "surface" does with the options and whether to place by itself; returns the exit code (the surface slice by default).</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null,
+        Func<ViewerOptions, bool, int>? surface = null)
     {
         _screenshot.Validators.Add(result =>
         {
@@ -144,6 +151,7 @@ public sealed class ViewerCommandLine
             _height,
             _frames,
             _screenshot,
+            _stats,
             _logFile,
             _token,
             _apiUrl,
@@ -155,8 +163,9 @@ public sealed class ViewerCommandLine
             _language,
         };
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
-        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _logFile, _language).Command);
-        _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _logFile, _camera, _cameraPath, _environment, _device).Command);
+        _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _language).Command);
+        _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _camera, _cameraPath, _environment, _device).Command);
+        _command.Subcommands.Add(new SurfaceCommand(surface ?? ViewerApp.Surface, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _device, _environment, _cameraPath).Command);
         _command.SetAction(result => run(Read(result)));
     }
 
@@ -170,6 +179,7 @@ public sealed class ViewerCommandLine
         Height = result.GetValue(_height),
         Frames = result.GetValue(_frames),
         Screenshot = result.GetValue(_screenshot),
+        Stats = result.GetValue(_stats),
         LogFile = result.GetValue(_logFile),
         Token = result.GetValue(_token),
         ApiUrl = result.GetValue(_apiUrl),

@@ -21,6 +21,9 @@ public sealed record ViewerOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>Time the frames: an overlay while running and a summary line on exit.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>A file that receives the log besides the console.</summary>
     public string? LogFile { get; init; }
 

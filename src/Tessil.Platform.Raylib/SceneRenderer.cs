@@ -10,7 +10,8 @@ namespace Tessil.Platform.Raylib;
 /// <summary>
 /// Draws the frame: the main camera's background (the phone's camera image when the camera shows it), the scene it sees (meshes, unlit or physically
 /// based, and world-space canvases), the outlines of the camera's outline effect, then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
-/// looking along +z, serves. It is made and used while the window is open; disposing it unloads
+/// looking along +z, serves. What hidden templates will draw goes to the GPU ahead, a little each
+/// frame. It is made and used while the window is open; disposing it unloads
 /// everything it uploaded.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IDisposable
@@ -23,7 +24,9 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
     private readonly CameraBackgroundPass _cameraBackground = new();
+    private readonly ToastPainter _toasts = new();
     private readonly OutlinePass _outlinePass;
+    private readonly UploadAhead _ahead;
     private Camera? _defaultCamera;
 
     public SceneRenderer()
@@ -33,6 +36,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scenePass = new ScenePass(_meshes, _textures, _unlit, _standard, painter);
         _overlayPass = new OverlayPass(painter);
         _outlinePass = new OutlinePass(_meshes);
+        _ahead = new UploadAhead(_meshes, _textures, _cubemaps, _standard);
     }
 
     public void Draw(FrameLoop loop)
@@ -47,7 +51,8 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
-        ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
+        _toasts.Draw(loop.Screen.Width, loop.Screen.Height);
+        _ahead.Run(loop.Scene);
     }
 
     public void Dispose()
@@ -58,5 +63,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _unlit.Dispose();
         _standard.Dispose();
         _outlinePass.Dispose();
+        _toasts.Dispose();
     }
 }

@@ -21,7 +21,18 @@ internal sealed class StandardDrawer(TextureUploads textures, CubemapUploads cub
             ? new ReflectionCubemap(cubemaps.Get(cubemap), probe.Intensity)
             : new ReflectionCubemap(cubemaps.Get(_defaultCubemap), 1f);
 
-    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 world, StandardFrame frame, ReflectionCubemap reflection)
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 world, StandardFrame frame, ReflectionCubemap reflection) =>
+        ProgramFor(material).Draw(mesh, material, world, frame, reflection, _textures);
+
+    /// <summary>Compiles the material's variant now, if it is not yet; returns whether that was needed.</summary>
+    public bool Prepare(Material material)
+    {
+        var compiled = _programs.Count;
+        ProgramFor(material);
+        return _programs.Count != compiled;
+    }
+
+    private StandardProgram ProgramFor(Material material)
     {
         var variant = StandardVariants.Of(material);
         if (!_programs.TryGetValue(variant, out var program))
@@ -29,7 +40,7 @@ internal sealed class StandardDrawer(TextureUploads textures, CubemapUploads cub
             program = new StandardProgram(variant);
             _programs[variant] = program;
         }
-        program.Draw(mesh, material, world, frame, reflection, _textures);
+        return program;
     }
 
     public void Dispose()

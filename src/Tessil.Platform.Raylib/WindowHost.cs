@@ -69,7 +69,8 @@ public sealed class WindowHost : IDisposable
     /// is saved there (PNG for a ".png" name). <paramref name="input"/> takes the place of the
     /// mouse and keyboard (window tests script their touches with it).
     /// </summary>
-    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null)
+    /// <param name="stats">Times every frame and draws the figures over it; none leaves frames untimed.</param>
+    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null, FrameStatsOverlay? stats = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
@@ -88,9 +89,11 @@ public sealed class WindowHost : IDisposable
                 var closing = WindowShouldClose();
                 FollowWindowSize(loop.Screen);
                 var seconds = FrameSeconds();
+                stats?.FrameStarted();
                 PhoneKeys.Apply(seconds);
                 BeginDrawing();
                 loop.Step(seconds);
+                stats?.Draw();
                 frames++;
                 last = closing || loop.IsQuitting || frames >= frameLimit;
                 if (last && screenshotPath is not null)

@@ -66,6 +66,11 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
         Assert.Equal("poster", target!.Oid);
         Assert.Contains(target.Elements!, element => element.Oid == "box");
 
+        // Without a token only public projects are readable; the account's one is not hidden silently.
+        var anonymous = Run("offline", "list");
+        Assert.Equal("No public projects are stored for offline use.", anonymous.Output.TrimEnd());
+        Assert.Contains("1 stored project belongs to an account: pass that account's token to list it.", anonymous.Error);
+
         var remove = Run("offline", "remove", Demo, "--token", token);
         Assert.Equal((0, $"Removed '{Demo}'."), (remove.ExitCode, remove.Output.TrimEnd()));
         Assert.Equal("No projects are stored for offline use.", Run("offline", "list", "--token", token).Output.TrimEnd());
@@ -74,7 +79,7 @@ public sealed class OfflineCommandTests : IAsyncLifetime, IDisposable
     [Theory]
     [InlineData("install without a token", "offline install needs an access token")]
     [InlineData("install a project the platform lacks", "The platform has no project 'nope' for this access token.")]
-    [InlineData("install without a network", "did not list its projects: 0: Network error")]
+    [InlineData("install without a network", "did not list its projects: the platform did not answer (network error); check its address and the network connection")]
     [InlineData("check a project not stored", "'demo-project' is not stored for offline use.")]
     [InlineData("remove a project not stored", "'demo-project' is not stored for offline use.")]
     public void AFailureSaysWhyAndExitsWithOne(string situation, string message)

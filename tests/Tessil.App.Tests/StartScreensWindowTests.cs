@@ -41,6 +41,28 @@ public class StartScreensWindowTests
         Assert.True(IsWhite(home[5, 5]), "the upper bar is white");
     }
 
+    // Without home the AR view is the first screen; back there takes it away, and the viewer closes
+    // instead of running on with an empty window.
+    [Fact]
+    public void BackOnTheFirstScreenClosesTheViewer()
+    {
+        using var dir = new TempDirectory();
+        var branding = dir.Combine("branding.json");
+        File.WriteAllText(branding, """{ "companyName": "Back Check", "usesHome": false }""");
+        var log = dir.Combine("viewer.log");
+
+        var run = ViewerProcess.RunOnDisplay(["--branding", branding, "--frames", "3000", "--log-file", log], (viewer, display) =>
+        {
+            Assert.True(LogText.WaitFor(log, "AR features: ", TimeSpan.FromSeconds(60)), "The viewer did not boot.");
+            // The loading screen fades out before the first screen takes the back key.
+            Thread.Sleep(2000);
+            WindowPointer.Key(viewer, display, "Escape");
+        });
+
+        Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
+        Assert.Contains("Back left no screen to show, so the viewer closes.", File.ReadAllText(log));
+    }
+
     [Theory]
     [InlineData("ar-phone", "WorldSurfaceDetection, GyroscopeSurfaceDetection, WorldMarkerTracking, ImageMarkerTracking")]
     [InlineData("phone-no-ar", "GyroscopeSurfaceDetection, ImageMarkerTracking")]

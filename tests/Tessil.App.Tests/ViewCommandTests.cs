@@ -40,7 +40,7 @@ public class ViewCommandTests
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
         {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Showing poster_clone_"), TimeSpan.FromSeconds(60)),
+            Assert.True(LogText.WaitFor(log, "Showing poster_clone_", TimeSpan.FromSeconds(60)),
                 "The poster was not shown.");
             // The camera frames the box: the middle of the window is on it.
             WindowPointer.Click(viewer, display, 270, 480);
@@ -65,7 +65,7 @@ public class ViewCommandTests
         var dragged = ViewerProcess.RunOnDisplay(Args("dragged.png"), (viewer, display) =>
         {
             var log = dir.Combine("dragged.png.log");
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Editing "), TimeSpan.FromSeconds(60)), "Nothing was edited.");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && LogText.Read(log).Contains("Editing "), TimeSpan.FromSeconds(60)), "Nothing was edited.");
             // Below the content, above the buttons: a one-finger swipe to the right.
             WindowPointer.Drag(viewer, display, (150, 700), (330, 700));
         });
@@ -86,10 +86,21 @@ public class ViewCommandTests
         using var dir = new TempDirectory();
         var log = dir.Combine("viewer.log");
 
-        var run = ViewerProcess.RunOnDisplay("view", "nowhere", "--frames", "60", "--log-file", log);
+        var png = dir.Combine("frame.png");
+
+        // With --frames the run ends as soon as the reason has been shown, long before 6000 frames.
+        var run = ViewerProcess.RunOnDisplay("view", "nowhere", "--frames", "6000", "--screenshot", png, "--log-file", log, "--stats");
 
         Assert.True(run.ExitCode == ViewerApp.FailureExitCode, run.ToString());
-        Assert.Contains("The target nowhere could not be loaded: ", File.ReadAllText(log));
+        var logText = File.ReadAllText(log);
+        Assert.Contains("The target nowhere could not be loaded: 404: There is no target 'nowhere'", logText);
+        var frames = int.Parse(System.Text.RegularExpressions.Regex.Match(logText, @"Frame times over (\d+) frames").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(frames, 1, 600);
+        // The reason is written in white in the middle of the window.
+        var shot = Screenshot.Load(png);
+        var white = shot.PixelsWhere(p => p.R > 200 && p.G > 200 && p.B > 200).ToList();
+        Assert.True(white.Count > 500, "The reason is not shown.");
+        Assert.InRange(white.Average(p => p.Y), shot.Height * 0.4, shot.Height * 0.6);
     }
 
     // The demo's "You tapped the box" label (#34D399) and "Tap the box" label (#1E3A8A at 80 % over the background).
@@ -104,13 +115,6 @@ public class ViewCommandTests
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
-
-    // The viewer still writes its log while the test reads it.
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
 
     private static bool IsBackground((byte R, byte G, byte B, byte A) pixel)
     {

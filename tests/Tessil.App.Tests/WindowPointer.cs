@@ -3,7 +3,7 @@ using System.Globalization;
 
 namespace Tessil.App.Tests;
 
-/// <summary>Presses the mouse in a viewer's window through the X server, as a user's hand would (xdotool).</summary>
+/// <summary>Presses the mouse and keys in a viewer's window through the X server, as a user's hand would (xdotool).</summary>
 internal static class WindowPointer
 {
     /// <summary>Moves the pointer to (x, y) of the process's window and holds the left button down for a tenth of a second.</summary>
@@ -34,6 +34,17 @@ internal static class WindowPointer
         }
         Thread.Sleep(100);
         Xdotool(display, "mouseup", "1");
+    }
+
+    /// <summary>Presses and releases a key (an X key name such as "Escape") in the process's window.</summary>
+    public static void Key(Process viewer, string display, string key)
+    {
+        var window = Xdotool(display, "search", "--sync", "--pid", viewer.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        Xdotool(display, "windowfocus", "--sync", window);
+        Xdotool(display, "keydown", key);
+        // Held for a few frames, as a hand would.
+        Thread.Sleep(100);
+        Xdotool(display, "keyup", key);
     }
 
     private static string Xdotool(string display, params string[] args)

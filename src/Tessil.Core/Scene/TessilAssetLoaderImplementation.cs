@@ -1,3 +1,4 @@
+using System.Collections;
 using Tessil.Core.Model;
 using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
@@ -52,7 +53,7 @@ internal sealed class TessilAssetLoaderImplementation(TessilAssetLoader loader)
         loader.StartTask(_nodes.LoadElement(element, ContainerType, load.Target.Oid, node => ElementLoaded(load, element, node)));
     }
 
-    private static void ElementLoaded(TargetLoad load, Element element, SceneNode? node)
+    private void ElementLoaded(TargetLoad load, Element element, SceneNode? node)
     {
         load.Hierarchy.SetParent(string.IsNullOrEmpty(element.ParentOid) ? load.TargetKey : element.ParentOid, new HierarchyElement(element, node));
         if (++load.ElementsLoaded < load.Elements.Count)
@@ -64,21 +65,28 @@ internal sealed class TessilAssetLoaderImplementation(TessilAssetLoader loader)
             Finish(load);
     }
 
-    private static void Finish(TargetLoad load)
+    private void Finish(TargetLoad load)
     {
         if (SceneObject.Exists(load.TargetObject))
-        {
-            new ElementHierarchyBuilder(load.Hierarchy, load.TargetKey).Build(load.TargetObject);
-            TargetReflections.Load(load.Target, load.TargetObject);
-        }
+            loader.StartTask(FinishBuilt(load));
         else
+            FinishRemoved(load);
+    }
+
+    private static IEnumerator FinishBuilt(TargetLoad load)
+    {
+        new ElementHierarchyBuilder(load.Hierarchy, load.TargetKey).Build(load.TargetObject);
+        yield return TargetReflections.Load(load.Target, load.TargetObject);
+        load.LoadingDelegate.OnElementsLoaded(load.Target, load.TargetObject);
+    }
+
+    // The template went while it was being built (its targets were cleared): its nodes go too.
+    private static void FinishRemoved(TargetLoad load)
+    {
+        foreach (var made in load.Hierarchy.All)
         {
-            // The template went while it was being built (its targets were cleared): its nodes go too.
-            foreach (var made in load.Hierarchy.All)
-            {
-                if (made.ElementObject is { } orphan)
-                    SceneObject.DestroyImmediate(orphan);
-            }
+            if (made.ElementObject is { } orphan)
+                SceneObject.DestroyImmediate(orphan);
         }
         load.LoadingDelegate.OnElementsLoaded(load.Target, load.TargetObject);
     }

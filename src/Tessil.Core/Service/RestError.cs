@@ -27,5 +27,11 @@ public sealed class RestError
     /// <summary>Human-readable messages, as the platform sent them or as the client made them.</summary>
     public string[] Messages { get; }
 
-    public override string ToString() => $"{Code}: {string.Join(" ", Messages)}";
+    /// <summary>Whether no answer arrived at all (the platform unreachable, the connection lost).</summary>
+    public bool IsNetworkError => Code == 0 && Messages is [TessilRestServiceImplementation.NetworkErrorMessage];
+
+    public override string ToString() =>
+        IsNetworkError ? "the platform did not answer (network error); check its address and the network connection"
+        : Code == 0 ? string.Join(" ", Messages)
+        : $"{Code}: {string.Join(" ", Messages)}";
 }

@@ -26,11 +26,11 @@ public sealed class Scene
     public SceneNode? Find(string name) => AllNodes().FirstOrDefault(n => n.ActiveInHierarchy && n.Name == name);
 
     /// <summary>Every live behaviour of type T on a node active in the hierarchy, in scene order.</summary>
-    public List<T> FindBehaviours<T>() where T : class
+    public List<T> FindBehaviours<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
         foreach (var root in _roots)
-            root.CollectBehavioursInChildren(found);
+            root.CollectBehavioursInChildren(found, includeInactive);
         return found;
     }
 

@@ -79,7 +79,7 @@ public sealed class WebRequest : IDisposable
         }
     }
 
-    public bool IsDone => _outcome is not null;
+    public bool IsDone => Volatile.Read(ref _outcome) is not null;
 
     /// <summary>
     /// The share of the body received, 0 to 1: from the announced length while the body arrives
@@ -150,6 +150,18 @@ public sealed class WebRequest : IDisposable
     }
 
     /// <summary>
+    /// Sends the request and completes once it is done, on a worker thread, without waiting for a
+    /// frame: for work that goes on from the transfer off the main thread (writing, unpacking) before
+    /// the main thread looks at it. <see cref="Abort"/> still ends it.
+    /// </summary>
+    public async Task SendAsync()
+    {
+        var outcome = await Start().ConfigureAwait(false);
+        // An abort on the main thread may have decided the outcome first.
+        Interlocked.CompareExchange(ref _outcome, outcome, null);
+    }
+
+    /// <summary>
     /// Sends the request and blocks the calling thread until it is done or <paramref name="limit"/>
     /// has passed, when it is aborted. For the few callers that need the answer at once.
     /// </summary>
@@ -172,7 +184,7 @@ public sealed class WebRequest : IDisposable
         if (IsDone)
             return;
         _abort.Cancel();
-        _outcome = TransferOutcome.Failed("The request was aborted.");
+        Interlocked.CompareExchange(ref _outcome, TransferOutcome.Failed("The request was aborted."), null);
     }
 
     public void Dispose() => Abort();

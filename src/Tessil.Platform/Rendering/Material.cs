@@ -111,6 +111,9 @@ public sealed class Material
 
     public Vector2 GetTextureScale(string name) => Slot(name).Scale;
 
+    /// <summary>Every texture the material holds, for a host that uploads them ahead of drawing.</summary>
+    public IEnumerable<Texture> Textures => _textures.Values.Select(slot => slot.Texture).OfType<Texture>();
+
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 
     public void DisableKeyword(string keyword) => _keywords.Remove(keyword);

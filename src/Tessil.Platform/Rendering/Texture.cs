@@ -55,6 +55,9 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Whether reading <see cref="Pixels"/> would return at once, its pixels not still decoding.</summary>
+    public bool PixelsReady => _pendingPixels is not { IsCompleted: false };
+
     /// <summary>Holds data (normals, roughness, occlusion) rather than colours, so it is sampled without sRGB decoding.</summary>
     public bool IsLinear { get; set; }
 

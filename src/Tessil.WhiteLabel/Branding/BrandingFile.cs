@@ -160,6 +160,8 @@ public sealed class BrandingFile
     private string ExistingFile(string field, string relativePath)
     {
         var path = Path.GetFullPath(relativePath, _folder);
+        if (Directory.Exists(path))
+            throw Fault(field, $"names {relativePath}, which is a folder ({path}); name a file in it");
         return File.Exists(path) ? path : throw Fault(field, $"names {relativePath}, which does not exist (looked for {path})");
     }
 

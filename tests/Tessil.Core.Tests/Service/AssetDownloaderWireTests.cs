@@ -52,6 +52,30 @@ public sealed class AssetDownloaderWireTests : AssetDownloaderTest
         Assert.DoesNotContain(Logs.Entries, entry => entry.Message.Contains(AccessToken, StringComparison.Ordinal));
     }
 
+    // Transfer, writing and unpacking go on without frames; one frame then delivers the callback.
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void AnAssetArrivesInTheCacheWithoutWaitingForFrames(AssetType type)
+    {
+        _answers.Enqueue(() => WholeAnswer(type));
+        var filename = type == AssetType.Object3D ? "model.gltf" : "file.bin";
+
+        Request(Asset("a1", type, filename));
+
+        static bool Arrived() => Contents(CachePath("a1")).Any(c => c is "scene.glb" or "video.mp4" or "file.bin");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (!Arrived() && DateTime.UtcNow < deadline)
+            Thread.Sleep(5);
+        Assert.True(Arrived(), string.Join(", ", Contents(CachePath("a1"))));
+        // The worker chain may still be finishing its last step; at most a few frames pass.
+        for (var frame = 0; frame < 100 && Calls.Count == 0; frame++)
+        {
+            Thread.Sleep(1);
+            Loop.Step(1 / 60f);
+        }
+        Assert.Equal(["done"], Calls);
+    }
+
     [Fact]
     public void TheModelDownloadIsLoggedWithTheTokenMasked()
     {

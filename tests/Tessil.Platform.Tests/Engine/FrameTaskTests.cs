@@ -202,8 +202,8 @@ public class FrameTaskTests : HookTest
     [InlineData("dispose loop")]
     public void CleanupThatThrowsIsLoggedAndTheStopFinishes(string how)
     {
-        var log = new Diagnostics.MemoryLogSink();
-        Diagnostics.Log.AddSink(log);
+        var log = new Platform.Diagnostics.MemoryLogSink();
+        Platform.Diagnostics.Log.AddSink(log);
         try
         {
             var child = AddRecorder(new SceneNode("child"), "c");
@@ -236,7 +236,7 @@ public class FrameTaskTests : HookTest
         }
         finally
         {
-            Diagnostics.Log.RemoveSink(log);
+            Platform.Diagnostics.Log.RemoveSink(log);
         }
 
         static IEnumerator ThrowingCleanup(bool endAtOnce)

@@ -110,6 +110,7 @@ public sealed class BrandingFileTests : WhiteLabelTest
 
     [Theory]
     [InlineData("""{ "logo": "images/missing.png" }""", "logo names images/missing.png, which does not exist")]
+    [InlineData("""{ "logo": "images" }""", "logo names images, which is a folder (")]
     [InlineData("""{ "homeBackground": "../elsewhere/home.png" }""", "homeBackground names ../elsewhere/home.png, which does not exist")]
     [InlineData("""{ "aboutImage": "fonts/Title.ttf" }""", "aboutImage names fonts/Title.ttf, which is not a PNG or JPEG image")]
     [InlineData("""{ "titleFont": { "regular": "fonts/Missing.ttf" } }""", "titleFont.regular names fonts/Missing.ttf, which does not exist")]

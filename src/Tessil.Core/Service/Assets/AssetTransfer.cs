@@ -3,44 +3,64 @@ using Tessil.Core.Model;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Net;
+using Action = System.Action;
 
 namespace Tessil.Core.Service.Assets;
 
 /// <summary>
 /// The frame-task routines that fetch one asset into the cache. Large media stream straight to
-/// disk; small images go through memory. Writing and unzipping run on background workers, and the
-/// routine only polls them once per frame. A failure leaves the cached file as it was.
+/// disk; small images go through memory. The transfer and what follows it (writing, unzipping) run
+/// as one chain on background workers, so an asset arrives at network speed whatever the frame
+/// rate; the routine only waits for the chain's end and reports on the main thread. A failure
+/// leaves the cached file as it was. Stopping the routine aborts the transfer.
 /// </summary>
 internal static class AssetTransfer
 {
-    public static IEnumerator Run(AssetCacheEntry entry, string address) => entry.Type switch
+    public static IEnumerator Run(AssetCacheEntry entry, string address)
     {
-        AssetType.Image or AssetType.Cubemap => ThroughMemory(entry, address),
-        AssetType.Object3D => ThroughModelArchive(entry, address),
-        _ => StraightToFile(entry, address),
-    };
-
-    private static IEnumerator ThroughMemory(AssetCacheEntry entry, string address)
-    {
-        var request = new WebRequest(address);
-        yield return request.Send();
-        if (!Succeeded(request, entry))
+        var (request, afterwards) = entry.Type switch
+        {
+            AssetType.Image or AssetType.Cubemap => ThroughMemory(entry, address),
+            AssetType.Object3D => ThroughModelArchive(entry, address),
+            _ => StraightToFile(entry, address),
+        };
+        var chain = Task.Run(async () =>
+        {
+            await request.SendAsync().ConfigureAwait(false);
+            if (request.IsSuccess)
+                afterwards?.Work();
+        });
+        try
+        {
+            yield return Wait.ForTask(chain);
+        }
+        finally
+        {
+            if (!chain.IsCompleted)
+                request.Abort();
+        }
+        if (!request.IsSuccess)
+        {
+            Log.Warning($"The download of asset {entry.Oid} from {SecretMasker.MaskUrl(request.Url)} failed: {request.Error}");
             yield break;
-        var data = ((MemoryDownloadHandler)request.DownloadHandler).Data;
-        var write = Task.Run(() => CacheFileWriter.Write(entry.LocalFile, data));
-        yield return Wait.ForTask(write);
-        ReportFailure(write, $"Could not write {entry.LocalFile}");
+        }
+        if (afterwards is not null && chain.Exception is { } failure)
+            Log.Error($"{afterwards.Failure}: {failure.GetBaseException().Message}");
     }
 
-    private static IEnumerator ThroughModelArchive(AssetCacheEntry entry, string address)
+    private static (WebRequest, FollowUp?) ThroughMemory(AssetCacheEntry entry, string address)
+    {
+        var request = new WebRequest(address);
+        return (request, new FollowUp(
+            () => CacheFileWriter.Write(entry.LocalFile, ((MemoryDownloadHandler)request.DownloadHandler).Data),
+            $"Could not write {entry.LocalFile}"));
+    }
+
+    private static (WebRequest, FollowUp?) ThroughModelArchive(AssetCacheEntry entry, string address)
     {
         Log.Info($"Downloading the 3D model of asset {entry.Oid} from {SecretMasker.MaskUrl(address)}");
         var archivePath = Path.Combine(entry.Folder, AssetCacheEntry.ModelArchiveName);
-        var request = new WebRequest(address, "GET", new FileDownloadHandler(archivePath));
-        yield return request.Send();
-        if (!Succeeded(request, entry))
-            yield break;
-        var extraction = Task.Run(() =>
+        return (new WebRequest(address, "GET", new FileDownloadHandler(archivePath)), new FollowUp(() =>
         {
             try
             {
@@ -50,30 +70,13 @@ internal static class AssetTransfer
             {
                 File.Delete(archivePath);
             }
-        });
-        yield return Wait.ForTask(extraction);
-        ReportFailure(extraction, $"Could not unpack the 3D model of asset {entry.Oid}");
+        }, $"Could not unpack the 3D model of asset {entry.Oid}"));
     }
 
     // The handler writes beside the file and renames it only after a whole, successful answer.
-    private static IEnumerator StraightToFile(AssetCacheEntry entry, string address)
-    {
-        var request = new WebRequest(address, "GET", new FileDownloadHandler(entry.LocalFile));
-        yield return request.Send();
-        Succeeded(request, entry);
-    }
+    private static (WebRequest, FollowUp?) StraightToFile(AssetCacheEntry entry, string address) =>
+        (new WebRequest(address, "GET", new FileDownloadHandler(entry.LocalFile)), null);
 
-    private static bool Succeeded(WebRequest request, AssetCacheEntry entry)
-    {
-        if (request.IsSuccess)
-            return true;
-        Log.Warning($"The download of asset {entry.Oid} from {SecretMasker.MaskUrl(request.Url)} failed: {request.Error}");
-        return false;
-    }
-
-    private static void ReportFailure(Task work, string what)
-    {
-        if (work.Exception is { } failure)
-            Log.Error($"{what}: {failure.GetBaseException().Message}");
-    }
+    /// <summary>What runs on the worker after a successful transfer, and how its failure is reported.</summary>
+    private sealed record FollowUp(Action Work, string Failure);
 }

@@ -163,6 +163,18 @@ public sealed class TessilOfflineManager : SingletonBase<TessilOfflineManager>
             .Select(StoredRecord.Read<Project>)
             .ToArray();
 
+    /// <summary>How many stored projects the current token cannot read: those of other accounts, or of any account without a token.</summary>
+    public int GetOtherAccountsProjectCount()
+    {
+        if (!Directory.Exists(OfflineFolders.Offline))
+            return 0;
+        var readable = OfflineFolders.Readable(OfflineAccount.Current()).Select(Path.GetFullPath).ToHashSet();
+        return Directory.EnumerateDirectories(OfflineFolders.Offline)
+            .Where(folder => !readable.Contains(Path.GetFullPath(folder)))
+            .SelectMany(Directory.EnumerateDirectories)
+            .Count(project => File.Exists(Path.Combine(project, ProjectFileName)));
+    }
+
     /// <summary>The full target list of the stored project (account folder first); null when none is stored or its file has no targets.</summary>
     /// <exception cref="JsonMapperException">Its "project.json" does not parse.</exception>
     public Target[]? GetOfflineTargets(string projectOid) =>
