@@ -1,6 +1,5 @@
 using Tessil.Core.Gltf;
 using Tessil.Platform.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Core.Tests.Gltf;
 
