@@ -11,7 +11,7 @@ using Tessil.Tests.Shared.Platform;
 using Tessil.Tests.Shared.Window;
 using static Tessil.Tests.Shared.Window.TestScene;
 
-namespace Tessil.App.Tests;
+namespace Tessil.App.Tests.Drawing;
 
 /// <summary>A video element built from the asset loader's template, playing its cached video in the window.</summary>
 public sealed class VideoElementWindowTests(WindowFixture window) : WindowTest(window)
