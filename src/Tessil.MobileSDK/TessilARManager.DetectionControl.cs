@@ -72,6 +72,8 @@ public sealed partial class TessilARManager
         BlackScreenFixer.Instance.Reset();
         if (Status != ARStatus.Detecting)
             return false;
+        if (MarkerMode != ARMarkerMode.None)
+            return StopMarkerDetection();
         return SurfaceMode != ARSurfaceMode.None && StopSurfaceDetection();
     }
 
@@ -97,6 +99,10 @@ public sealed partial class TessilARManager
             case ARSurfaceMode.WorldSurfaceDetection:
                 WorldSurfaceStep();
                 break;
+            default:
+                if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
+                    UpdateDetectorFrameFromWebcam();
+                break;
         }
         if (_arLegacyCamera is { Node.ActiveInHierarchy: true })
             UpdateLegacyPhysicalProperties();
@@ -107,10 +113,5 @@ public sealed partial class TessilARManager
         var camera = _arLegacyCamera!.Node;
         camera.LocalPosition = System.Numerics.Vector3.Zero;
         camera.LocalRotation = System.Numerics.Quaternion.Identity;
-    }
-
-    private void OnARSessionFrameReceived(ARCameraFrameEventArgs frame)
-    {
-        BlackScreenFixer.Instance.Fix();
     }
 }
