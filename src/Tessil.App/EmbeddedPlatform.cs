@@ -1,6 +1,8 @@
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -37,6 +39,23 @@ internal sealed class EmbeddedPlatform : IDisposable
             .GetAwaiter().GetResult();
         Log.Info($"No platform address is configured, so the demo content is served on {host.ApiUrl}.");
         return new EmbeddedPlatform(host);
+    }
+
+    /// <summary>
+    /// Sets the services up as <paramref name="options"/> and <paramref name="branding"/> ask; when
+    /// they name no platform, on an embedded one with the demo content, which is returned for the
+    /// caller to dispose after the run.
+    /// </summary>
+    public static EmbeddedPlatform? SetUpServices(ViewerOptions options, Scene scene, BrandingSettings branding)
+    {
+        EmbeddedPlatform? embedded = null;
+        if ((options.ApiUrl ?? branding.ApiUrl) is null)
+        {
+            embedded = Start();
+            options = options with { ApiUrl = embedded.ApiUrl, Token = embedded.Token };
+        }
+        options.SetUpServices(scene, branding);
+        return embedded;
     }
 
     public void Dispose() => _host.DisposeAsync().AsTask().GetAwaiter().GetResult();
