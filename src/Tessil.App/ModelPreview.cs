@@ -34,7 +34,7 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        _embedded = EmbeddedPlatform.SetUpServices(options, loop.Scene, branding);
+        EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded).SetUpServices(loop.Scene, branding);
         if (options.EditFirstElement)
             StartScene.BuildScreens(loop.Scene, branding, options.Language);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();

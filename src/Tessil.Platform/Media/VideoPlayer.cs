@@ -88,11 +88,10 @@ public sealed class VideoPlayer : Behaviour
             Fail("no address was given");
             return;
         }
+        // Without libvlc no video prepares; the log has said so once. Reporting it as the video's
+        // error would have callers throw away and fetch again files that are fine.
         if (VlcRuntime.LibVlc is not { } libVlc)
-        {
-            Fail(VlcRuntime.Missing);
             return;
-        }
         _playback = new VlcPlayback(libVlc, _url, withSound: FrameLoop.Current.AudioOutput is not null);
     }
 
