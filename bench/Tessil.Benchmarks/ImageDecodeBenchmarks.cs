@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using SharpGLTF.Schema2;
-using SkiaSharp;
+using StbImageSharp;
 using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 
@@ -8,7 +8,8 @@ namespace Tessil.Benchmarks;
 
 /// <summary>
 /// Decoding the corpus's large images (1024 pixels a side and more) to RGBA: the viewer's decoder
-/// (header check, then StbImageSharp) against SkiaSharp's, built on libjpeg-turbo and libpng.
+/// (header check, then SkiaSharp's codecs on libjpeg-turbo and libpng) against StbImageSharp, the
+/// managed decoder it replaced.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 [MemoryDiagnoser]
@@ -27,19 +28,11 @@ public class ImageDecodeBenchmarks
     [GlobalSetup]
     public void Setup() => _encoded = LargeImages().Single(i => i.Name == Image).Bytes;
 
-    [Benchmark(Baseline = true, Description = "viewer decoder (StbImageSharp)")]
-    public int Viewer() => ImageTextureDecoder.Read(_encoded).Rgba.Length;
+    [Benchmark(Baseline = true, Description = "StbImageSharp")]
+    public int Managed() => ImageResult.FromMemory(_encoded, ColorComponents.RedGreenBlueAlpha).Data.Length;
 
-    [Benchmark(Description = "SkiaSharp")]
-    public int Skia()
-    {
-        using var codec = SKCodec.Create(new MemoryStream(_encoded, writable: false));
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        // Into a byte array, as the viewer's textures hold their pixels.
-        using var bitmap = SKBitmap.Decode(codec, info) ?? throw new InvalidDataException($"SkiaSharp could not decode {Image}.");
-        var pixels = bitmap.GetPixelSpan().ToArray();
-        return pixels.Length;
-    }
+    [Benchmark(Description = "viewer decoder (SkiaSharp)")]
+    public int Viewer() => ImageTextureDecoder.Read(_encoded).Rgba.Length;
 
     private static IEnumerable<(string Name, byte[] Bytes)> LargeImages()
     {
