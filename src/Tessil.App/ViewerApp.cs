@@ -1,5 +1,5 @@
-using Tessil.Platform.AR.Simulation;
 using Tessil.MobileSDK.Tools;
+using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -35,6 +35,9 @@ public static class ViewerApp
     public static int View(ViewerOptions options, string targetOid) => Run(options, new ModelPreview(options, targetOid));
 
     public static int Track(ViewerOptions options) => Run(options, new TrackingPreview(options));
+
+    /// <summary>Detects surfaces in the simulated room and places the first surface target (the "surface" command).</summary>
+    public static int Surface(ViewerOptions options, bool autoPlace) => Run(options, new SurfaceSlice(options, autoPlace));
 
     private static int Run(ViewerOptions options, IViewerContent content)
     {

@@ -126,7 +126,9 @@ public sealed class ViewerCommandLine
     /// <param name="run">What the viewer does with the options; returns the exit code.</param>
     /// <param name="view">What "view" does with the options and the target oid; returns the exit code.</param>
     /// <param name="track">What "tracking" does with the options; returns the exit code (the tracking view by default).</param>
-    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null)
+    /// <param name="surface">What "surface" does with the options and whether to place by itself; returns the exit code (the surface slice by default).</param>
+    public ViewerCommandLine(Func<ViewerOptions, int> run, Func<ViewerOptions, string, int> view, Func<ViewerOptions, int>? track = null,
+        Func<ViewerOptions, bool, int>? surface = null)
     {
         _screenshot.Validators.Add(result =>
         {
@@ -163,6 +165,7 @@ public sealed class ViewerCommandLine
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _language).Command);
         _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _camera, _cameraPath, _environment, _device).Command);
+        _command.Subcommands.Add(new SurfaceCommand(surface ?? ViewerApp.Surface, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _device, _environment, _cameraPath).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

@@ -69,9 +69,12 @@ public sealed partial class TessilARManager
     /// <summary>Stops whichever detection runs; the black-screen fix is made to wait for the next one in any case.</summary>
     public bool StopDetection()
     {
-        BlackScreenFixer.Instance.Reset();
+        // A fixer not made yet is waiting already; none is made while the app quits.
+        BlackScreenFixer.NullableInstance?.Reset();
         if (Status != ARStatus.Detecting)
             return false;
+        if (MarkerMode != ARMarkerMode.None)
+            return StopMarkerDetection();
         return SurfaceMode != ARSurfaceMode.None && StopSurfaceDetection();
     }
 
@@ -97,6 +100,10 @@ public sealed partial class TessilARManager
             case ARSurfaceMode.WorldSurfaceDetection:
                 WorldSurfaceStep();
                 break;
+            default:
+                if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
+                    UpdateDetectorFrameFromWebcam();
+                break;
         }
         if (_arLegacyCamera is { Node.ActiveInHierarchy: true })
             UpdateLegacyPhysicalProperties();
@@ -107,10 +114,5 @@ public sealed partial class TessilARManager
         var camera = _arLegacyCamera!.Node;
         camera.LocalPosition = System.Numerics.Vector3.Zero;
         camera.LocalRotation = System.Numerics.Quaternion.Identity;
-    }
-
-    private void OnARSessionFrameReceived(ARCameraFrameEventArgs frame)
-    {
-        BlackScreenFixer.Instance.Fix();
     }
 }

@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
     private readonly ScenePass _scenePass;
     private readonly OverlayPass _overlayPass;
     private readonly CameraBackgroundPass _cameraBackground = new();
+    private readonly ToastPainter _toasts = new();
     private readonly OutlinePass _outlinePass;
     private readonly UploadAhead _ahead;
     private Camera? _defaultCamera;
@@ -50,7 +51,7 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
-        ToastPainter.Draw(loop.Screen.Width, loop.Screen.Height);
+        _toasts.Draw(loop.Screen.Width, loop.Screen.Height);
         _ahead.Run(loop.Scene);
     }
 
@@ -62,5 +63,6 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _unlit.Dispose();
         _standard.Dispose();
         _outlinePass.Dispose();
+        _toasts.Dispose();
     }
 }

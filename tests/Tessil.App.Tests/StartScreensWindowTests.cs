@@ -53,7 +53,7 @@ public class StartScreensWindowTests
 
         var run = ViewerProcess.RunOnDisplay(["--branding", branding, "--frames", "3000", "--log-file", log], (viewer, display) =>
         {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ViewCommandTests.ReadShared(log).Contains("AR features: "), TimeSpan.FromSeconds(60)), "The viewer did not boot.");
+            Assert.True(LogText.WaitFor(log, "AR features: ", TimeSpan.FromSeconds(60)), "The viewer did not boot.");
             // The loading screen fades out before the first screen takes the back key.
             Thread.Sleep(2000);
             WindowPointer.Key(viewer, display, "Escape");

@@ -40,7 +40,7 @@ public class ViewCommandTests
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
         {
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Showing poster_clone_"), TimeSpan.FromSeconds(60)),
+            Assert.True(LogText.WaitFor(log, "Showing poster_clone_", TimeSpan.FromSeconds(60)),
                 "The poster was not shown.");
             // The camera frames the box: the middle of the window is on it.
             WindowPointer.Click(viewer, display, 270, 480);
@@ -65,7 +65,7 @@ public class ViewCommandTests
         var dragged = ViewerProcess.RunOnDisplay(Args("dragged.png"), (viewer, display) =>
         {
             var log = dir.Combine("dragged.png.log");
-            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && ReadShared(log).Contains("Editing "), TimeSpan.FromSeconds(60)), "Nothing was edited.");
+            Assert.True(SpinWait.SpinUntil(() => File.Exists(log) && LogText.Read(log).Contains("Editing "), TimeSpan.FromSeconds(60)), "Nothing was edited.");
             // Below the content, above the buttons: a one-finger swipe to the right.
             WindowPointer.Drag(viewer, display, (150, 700), (330, 700));
         });
@@ -115,14 +115,6 @@ public class ViewCommandTests
 
     private static bool Near((byte R, byte G, byte B, byte A) p, int r, int g, int b) =>
         Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
-
-    // The viewer still writes its log while the test reads it.
-    /// <summary>A log the running viewer still writes.</summary>
-    internal static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
 
     private static bool IsBackground((byte R, byte G, byte B, byte A) pixel)
     {

@@ -45,14 +45,15 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
 
         Loader.LoadTarget(Floor, first);
         Loader.LoadTarget(Floor, second);
-        Assert.True(Loop.RunUntil(() => first.SpawnedObject is not null, Patience));
-        Assert.Null(second.SpawnedObject);
+        // While the target loads, the second spawn point adds no request.
+        Assert.True(Loop.RunUntil(() => _listener.Calls.Contains("start loading floor"), Patience));
         Assert.Equal(1, _server.Server.Requests(FloorRequest) - requests);
+        Assert.Null(first.SpawnedObject);
         RunUntilLoaded(2);
 
         Assert.Equal(["start downloading floor", "downloaded floor", "start loading floor", "loaded floor", "loaded floor"], _listener.Calls);
-        Assert.NotSame(first.SpawnedObject, second.SpawnedObject);
-        Assert.StartsWith("floor_clone_", first.SpawnedObject!.Name);
+        // The first copy deployed went to the first spawn point given.
+        Assert.True(CloneNumber(first) < CloneNumber(second), $"{first.SpawnedObject?.Name} and {second.SpawnedObject?.Name}");
         Assert.False(first.Node.ActiveSelf);
         Assert.Equal(2, _server.Server.Requests(FloorRequest) - requests);
     }
@@ -125,6 +126,9 @@ public sealed class DynamicLoaderTests : LoopTest, IClassFixture<PlatformServerF
         base.Dispose();
         _data.Dispose();
     }
+
+    private static int CloneNumber(SpawnPoint spawnPoint) =>
+        int.Parse(spawnPoint.SpawnedObject!.Name["floor_clone_".Length..], System.Globalization.CultureInfo.InvariantCulture);
 
     private static int CopiesInTargets() =>
         Core.Scene.SceneRoots.FindTargets()?.Children.Count(c => c.Name.StartsWith("floor_clone_", StringComparison.Ordinal)) ?? 0;

@@ -4,7 +4,7 @@ using Tessil.Platform.Rendering;
 
 namespace Tessil.MobileSDK.Rigs;
 
-/// <summary>The crosshair shown on a detected surface: a white ring 12 cm across.</summary>
+/// <summary>The crosshair shown on a detected surface: a white ring 20 cm across.</summary>
 internal static class CrosshairTemplate
 {
     public const string RootName = "ARCrosshair";
@@ -15,7 +15,7 @@ internal static class CrosshairTemplate
         var crosshair = root.AddBehaviour<ARCrosshair>();
         var ring = new SceneNode("Ring", root);
         var material = RingMesh.Material("Crosshair", new Color(1, 1, 1, 0.85f));
-        crosshair.Renderer = MeshTemplate.AddMesh(ring, RingMesh.Create("Crosshair ring", 0.05f, 0.06f), material);
+        crosshair.Renderer = MeshTemplate.AddMesh(ring, RingMesh.Create("Crosshair ring", 0.075f, 0.1f), material);
         return root;
     }
 }

@@ -43,7 +43,16 @@ public sealed class VideoCaptureFeed : ICameraFrameSource
             problem = $"the video file {_file} does not exist.";
             return null;
         }
-        _capture = _file is null ? new VideoCapture(_webcamIndex) : new VideoCapture(_file);
+        // OpenCV's own lines about each capture backend it tries would bury the one line below.
+        var level = Cv2.SetLogLevel(OpenCvSharp.LogLevel.SILENT);
+        try
+        {
+            _capture = _file is null ? new VideoCapture(_webcamIndex) : new VideoCapture(_file);
+        }
+        finally
+        {
+            Cv2.SetLogLevel(level);
+        }
         if (!_capture.IsOpened())
         {
             problem = _file is null ? "no webcam was found." : $"the video file {_file} cannot be played.";

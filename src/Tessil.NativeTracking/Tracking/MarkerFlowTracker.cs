@@ -9,13 +9,16 @@ namespace Tessil.NativeTracking.Tracking;
 /// </summary>
 public sealed class MarkerFlowTracker : IDisposable
 {
-    private const int MaxPoints = 120;
+    // Sixty well-spread points hold a homography firmly; more only cost time.
+    private const int MaxPoints = 60;
     private const float ForwardBackwardPixels = 1.0f;
     private const int MinPoints = 10;
     private const double DegradedShare = 0.5;
     private const double RansacPixels = 2.5;
 
-    private static readonly Size Window = new(21, 21);
+    // Between consecutive frames a marker moves little: a small window on three levels follows it.
+    private const int PyramidLevels = 2;
+    private static readonly Size Window = new(15, 15);
     private static readonly TermCriteria Criteria = new(CriteriaTypes.Count | CriteriaTypes.Eps, 20, 0.03);
 
     private Mat? _previous;
@@ -48,9 +51,9 @@ public sealed class MarkerFlowTracker : IDisposable
         if (_previous is null || Current is null)
             return null;
         var next = Array.Empty<Point2f>();
-        Cv2.CalcOpticalFlowPyrLK(_previous, gray, _imagePoints, ref next, out var status, out _, Window, 3, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(_previous, gray, _imagePoints, ref next, out var status, out _, Window, PyramidLevels, Criteria);
         var back = Array.Empty<Point2f>();
-        Cv2.CalcOpticalFlowPyrLK(gray, _previous, next, ref back, out var backStatus, out _, Window, 3, Criteria);
+        Cv2.CalcOpticalFlowPyrLK(gray, _previous, next, ref back, out var backStatus, out _, Window, PyramidLevels, Criteria);
 
         var markerPoints = new List<Point2f>();
         var imagePoints = new List<Point2f>();

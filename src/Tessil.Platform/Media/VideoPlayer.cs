@@ -6,22 +6,24 @@ namespace Tessil.Platform.Media;
 
 /// <summary>
 /// Plays a video from a "file://" or http(s) address onto a renderer's material (its own copy):
-/// <see cref="Prepare"/> reads the video and opens it at its size, then <see cref="Play"/> shows its
-/// pictures, the newest one taken into <see cref="Texture"/> once a frame and shown from the first. Its sound plays through
-/// the decoder at the level the node's audio source would be heard (silent when headless).
-/// Notifications arrive on the main thread, in the update after they happened. Disabling the
-/// player stops it and lets the video go; it must be prepared again.
+/// <see cref="Prepare"/> reads the video, opens it at its size and shows its first picture, then
+/// <see cref="Play"/> shows its pictures, the newest one taken into <see cref="Texture"/> once a
+/// frame. Its sound plays through the decoder at the level the node's audio source would be heard
+/// (silent when headless). Notifications arrive on the main thread, in the update after they
+/// happened. Disabling the player stops it and lets the video go; it must be prepared again.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
     [Stored] private string? _url;
-    [Stored] private bool _isLooping;
     [Stored] private Renderer? _targetRenderer;
     [Stored] private AudioSource? _audioSource;
     private VlcPlayback? _playback;
     private bool _playing;
     private bool _paused;
     private bool _playWhenPrepared;
+
+    // A prepared video that is not playing shows its first picture: it plays silently up to it.
+    private bool _seekingFirstPicture;
 
     /// <summary>Raised when a <see cref="Prepare"/> has finished and the video can play.</summary>
     public event Action<VideoPlayer>? PrepareCompleted;
@@ -45,11 +47,8 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    public bool IsLooping
-    {
-        get => _isLooping;
-        set => _isLooping = value;
-    }
+    [field: Stored]
+    public bool IsLooping { get; set; }
 
     /// <summary>The renderer whose material shows the video; the one on this node when not set.</summary>
     public Renderer? TargetRenderer
@@ -89,11 +88,10 @@ public sealed class VideoPlayer : Behaviour
             Fail("no address was given");
             return;
         }
+        // Without libvlc no video prepares; the log has said so once. Reporting it as the video's
+        // error would have callers throw away and fetch again files that are fine.
         if (VlcRuntime.LibVlc is not { } libVlc)
-        {
-            Fail(VlcRuntime.Missing);
             return;
-        }
         _playback = new VlcPlayback(libVlc, _url, withSound: FrameLoop.Current.AudioOutput is not null);
     }
 
@@ -108,9 +106,16 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         if (_playing && _paused)
+        {
             _playback!.Resume();
+        }
         else if (!_playing)
-            _playback!.Play();
+        {
+            if (_seekingFirstPicture)
+                _playback!.Stop();
+            _seekingFirstPicture = false;
+            _playback!.Play(muted: false);
+        }
         _playing = true;
         _paused = false;
     }
@@ -147,6 +152,12 @@ public sealed class VideoPlayer : Behaviour
         }
         while (ReferenceEquals(_playback, playback) && playback.TryTakeNotice(out var notice))
             Handle(playback, notice);
+        // libvlc shows pictures it has decoded even while paused, so the first one is held by stopping.
+        if (_seekingFirstPicture && ReferenceEquals(_playback, playback) && playback.Frames!.Count > 0)
+        {
+            playback.Stop();
+            _seekingFirstPicture = false;
+        }
     }
 
     protected override void OnLateUpdate()
@@ -179,11 +190,16 @@ public sealed class VideoPlayer : Behaviour
         if (Texture is null || Texture.Width != frames.Width || Texture.Height != frames.Height)
             Texture = new Texture(frames.Width, frames.Height, new byte[frames.Width * frames.Height * 4], "video");
         PrepareCompleted?.Invoke(this);
-        if (_playWhenPrepared && ReferenceEquals(_playback, playback))
+        if (!ReferenceEquals(_playback, playback) || _playing)
+            return;
+        if (_playWhenPrepared)
         {
             _playWhenPrepared = false;
             Play();
+            return;
         }
+        _seekingFirstPicture = true;
+        playback.Play(muted: true);
     }
 
     private void Handle(VlcPlayback playback, VideoNotice notice)
@@ -196,8 +212,14 @@ public sealed class VideoPlayer : Behaviour
             return;
         }
         playback.Stop();
-        if (_isLooping && _playing)
-            playback.Play();
+        if (_seekingFirstPicture)
+        {
+            // Over before its first picture was taken: it is shown, not watched.
+            _seekingFirstPicture = false;
+            return;
+        }
+        if (IsLooping && _playing)
+            playback.Play(muted: false);
         else
             _playing = _paused = false;
         LoopPointReached?.Invoke(this);
@@ -214,6 +236,7 @@ public sealed class VideoPlayer : Behaviour
     private void Release()
     {
         _playing = _paused = false;
+        _seekingFirstPicture = false;
         _playback?.Dispose();
         _playback = null;
     }

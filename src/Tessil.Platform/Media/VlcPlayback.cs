@@ -78,10 +78,14 @@ internal sealed class VlcPlayback : IDisposable
 
     public bool TryTakeNotice(out VideoNotice notice) => _notices.TryDequeue(out notice);
 
-    public void Play()
+    /// <summary>Plays from the beginning; <paramref name="muted"/> plays it without sound.</summary>
+    public void Play(bool muted)
     {
         Frames?.ResetCount();
-        _player?.Play();
+        if (_player is not { } player)
+            return;
+        player.Mute = muted;
+        player.Play();
     }
 
     public void Pause() => _player?.SetPause(true);

@@ -20,7 +20,7 @@ public sealed class TessilNativeSDKTests : IDisposable
     }
 
     [Fact]
-    public void TheRoomSPosterIsFoundFollowedLostAndFoundAgainAlongAWalk()
+    public void TheRoomsPosterIsFoundFollowedLostAndFoundAgainAlongAWalk()
     {
         Assert.True(TessilNativeSDK.MarkerTracker_LoadOTF(_folder.Combine("demo.otf")));
         Assert.True(TessilNativeSDK.MarkerTracker_Start(1, (id, pose, relocalized) => Record($"detected {id} {relocalized}", pose),

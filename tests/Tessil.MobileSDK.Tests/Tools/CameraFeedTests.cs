@@ -65,6 +65,30 @@ public sealed class CameraFeedTests : LoopTest
     }
 
     [Fact]
+    public void ASessionImageHandsItsLuminancePlaneOverAndConvertsToRgbUpsideDown()
+    {
+        Loop.Screen.Orientation = ScreenOrientation.LandscapeRight;
+        var rig = new SessionRig(Loop).Track();
+        rig.Hold(new Pose(new Vector3(0, 1.5f, 0.6f), Rotations.FromEuler(10, 0, 0)), 1 / 60f);
+        Assert.True(rig.CameraManager.TryAcquireLatestCpuImage(out var acquired));
+        var image = acquired!;
+
+        using (var rgb = image.ToRGB())
+        {
+            var width = image.Width;
+            var bottomLeft = image.GetPlane(0).Data[(image.Height - 1) * width];
+            Assert.Equal(width * image.Height * 3, rgb.Length);
+            // The first row of the RGB copy is the image's last; its gray matches the luminance.
+            var (r, g, b) = (rgb.Span[0], rgb.Span[1], rgb.Span[2]);
+            Assert.InRange(CameraImageRenderer.Luminance(r, g, b), bottomLeft - 2, bottomLeft + 2);
+        }
+        var frame = new ImagePtr(image);
+        Assert.Equal($"Ptr: {image.GetPlane(0).Address}, Width: {image.Width}, Height: {image.Height}, GPU: False", frame.ToString());
+        frame.Dispose();
+        Assert.False(image.IsValid);
+    }
+
+    [Fact]
     public void ARefusedCameraShowsTheToastAboutOnceASecondAndTheFeedNeverRuns()
     {
         CurrentDevice.Use(DeviceProfiles.PhoneNoCamera);

@@ -6,12 +6,11 @@ using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.MobileSDK.Tests.UI;
 
-public sealed class VerticalScanningUITests : IDisposable
+public sealed class VerticalScanningUITests : LoopTest
 {
     private const float AreaHeight = 1220;
     private const float BarHeight = 220;
 
-    private readonly FrameLoop _loop = new();
     private readonly VerticalScanningUI _scanning;
 
     public VerticalScanningUITests()
@@ -21,7 +20,7 @@ public sealed class VerticalScanningUITests : IDisposable
         var area = new SceneNode("Scanned area", canvas);
         RectLayout.Of(area).SizeDelta = new Vector2(600, AreaHeight);
         _scanning = area.AddBehaviour<VerticalScanningUI>();
-        _loop.Step(1 / 60f);
+        Loop.Step(Frame);
     }
 
     private SceneNode Bar => _scanning.Node.FindChild("ScanningBar")!;
@@ -45,16 +44,16 @@ public sealed class VerticalScanningUITests : IDisposable
     {
         _scanning.Scanning = true;
 
-        _loop.RunFor(1.5f, 0.25f);
+        Loop.RunFor(1.5f, 0.25f);
         // Half way in time is half way up (smoothstep(0.5) = 0.5); the start is slow.
         Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
-        _loop.RunFor(1.5f, 0.25f);
+        Loop.RunFor(1.5f, 0.25f);
         Assert.Equal(AreaHeight - BarHeight, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.Equal((AreaHeight - BarHeight) / 2, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.Equal(0, BarY, 2);
-        _loop.RunFor(0.75f, 0.25f);
+        Loop.RunFor(0.75f, 0.25f);
         Assert.InRange(BarY, 0.1f, (AreaHeight - BarHeight) * 0.25f);
     }
 
@@ -63,16 +62,14 @@ public sealed class VerticalScanningUITests : IDisposable
     {
         _scanning.Scanning = true;
         _scanning.Scanning = true;
-        _loop.RunFor(1f, 0.25f);
+        Loop.RunFor(1f, 0.25f);
 
         _scanning.Scanning = false;
         var stoppedAt = BarY;
-        _loop.RunFor(1f, 0.25f);
+        Loop.RunFor(1f, 0.25f);
 
         Assert.False(_scanning.Scanning);
         Assert.False(Bar.ActiveSelf);
         Assert.Equal(stoppedAt, BarY);
     }
-
-    public void Dispose() => _loop.Dispose();
 }

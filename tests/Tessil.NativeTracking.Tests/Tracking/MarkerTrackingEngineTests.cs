@@ -119,6 +119,25 @@ public sealed class MarkerTrackingEngineTests(MarkerSet markers) : IClassFixture
     }
 
     [Fact]
+    public void FramesAreFlippedAsInitialisedBeforeTheyAreSearched()
+    {
+        using var engine = new MarkerTrackingEngine();
+        engine.Initialize(markers.VocabularyPath, 640, 480, flipFramesH: true, flipFramesV: false, 560);
+        engine.LoadOTF(markers.MarkerFilePath);
+        engine.Start(MarkerTrackingEngine.ModeNone, Callbacks());
+        using var frame = Frame(0, 0);
+        using var mirrored = new OpenCvSharp.Mat();
+        OpenCvSharp.Cv2.Flip(frame.Frame, mirrored, OpenCvSharp.FlipMode.Y);
+
+        // A mirrored feed is turned back before the search; an unmirrored one then reads as a mirror image.
+        FrameFeed.Give(mirrored, engine.ProcessFrame);
+        Give(engine, frame);
+        Give(engine, frame);
+        Give(engine, frame);
+        Assert.Equal(["detected marker-0 relocalized False", "pose", "lost marker-0"], _events);
+    }
+
+    [Fact]
     public void AHandlerThatStopsTheTrackerGetsNoPoseAfterIt()
     {
         using var engine = Initialized();

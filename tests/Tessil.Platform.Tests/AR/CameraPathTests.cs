@@ -49,6 +49,21 @@ public sealed class CameraPathTests : LoopTest
     }
 
     [Fact]
+    public void WallsFloorAndCeilingStopTheWalkingPhoneButNotAPath()
+    {
+        SimulatedWorld.Current.Use(TestRooms.Plain());
+        var phone = SimulatedWorld.Current.Phone;
+
+        phone.Move(forward: 10, right: -10, up: 10, 0, 0);
+        GeometryAssert.Close(new Vector3(-TestRooms.Width / 2 + 0.1f, TestRooms.Height - 0.1f, TestRooms.Depth / 2 - 0.1f), phone.Pose.Position, 1e-4f);
+        phone.Move(0, 0, up: -10, 0, 0);
+        Assert.Equal(0.1f, phone.Pose.Position.Y, 4);
+
+        phone.Follow(new CameraPath([new CameraPathKey(0, new Pose(new Vector3(0, 1, 9), Quaternion.Identity))]));
+        Assert.Equal(9, phone.Pose.Position.Z);
+    }
+
+    [Fact]
     public void APathFileGivesTimedPosesAndABadOneNamesTheField()
     {
         using var directory = new TempDirectory();

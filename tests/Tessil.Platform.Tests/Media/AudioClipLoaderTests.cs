@@ -1,4 +1,3 @@
-
 using Tessil.Platform.Media;
 
 namespace Tessil.Platform.Tests.Media;

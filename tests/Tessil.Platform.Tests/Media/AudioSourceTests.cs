@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
-
 using Tessil.Platform.Media;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.Tests.Media;
 

@@ -1,7 +1,6 @@
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
-
 using Tessil.Platform.Media;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.Tests.Media;
 
@@ -42,13 +41,19 @@ public sealed class VideoPlayerTests : IDisposable
         player.Prepare();
         RunUntil(() => player.IsPrepared, "the video was prepared");
         Assert.Equal((64, 36), (player.Texture!.Width, player.Texture.Height));
-        // Nothing to show before the first picture: the material keeps its plain look.
-        Assert.Null(player.TargetRenderer!.Material!.MainTexture);
+        // Prepared, it shows its first picture and holds it.
+        RunUntil(() => player.TargetRenderer!.Material!.MainTexture is not null, "the first picture showed");
+        Assert.Same(player.Texture, player.TargetRenderer!.Material!.MainTexture);
+        AssertQuarters(player.Texture);
+        // Longer than the video lasts: a held picture neither plays on nor ends.
+        _loop.RunUntil(() => false, TimeSpan.FromSeconds(1.2));
+        Assert.False(player.IsPlaying);
+        Assert.InRange(player.FrameCount, 1, 3);
+        Assert.Equal(["prepared"], _events);
 
         player.Play();
         RunUntil(() => player.FrameCount > 3, "pictures came");
         _loop.Step(1 / 60f);
-        Assert.Same(player.Texture, player.TargetRenderer.Material.MainTexture);
         AssertQuarters(player.Texture);
         RunUntil(() => _events.Contains("end"), "the video ended");
         _loop.RunFor(0.3f);

@@ -1,10 +1,10 @@
-using Tessil.WhiteLabel.Screens;
 using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 

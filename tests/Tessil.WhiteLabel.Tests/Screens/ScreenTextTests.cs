@@ -1,4 +1,3 @@
-using Tessil.WhiteLabel.Screens;
 using System.Text.Json;
 using Tessil.Core.Model;
 using Tessil.Platform.Engine;
@@ -9,6 +8,7 @@ using Tessil.Platform.Widgets.Typography;
 using Tessil.SDK.I18N;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.ViewControllers;
 

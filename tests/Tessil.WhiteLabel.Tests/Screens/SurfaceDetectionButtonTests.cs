@@ -1,8 +1,8 @@
-using Tessil.WhiteLabel.Screens;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.Components;
 using static Tessil.WhiteLabel.UI.Components.SurfaceDetectionButton;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tessil.WhiteLabel.Screens;
 using Tessil.MobileSDK;
-using Tessil.SDK.UI;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Storage;
+using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.WhiteLabel.Tests.Screens;

@@ -1,4 +1,5 @@
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.AR.Simulation;
 
@@ -31,6 +32,9 @@ public sealed class Room
 
     /// <summary>The phone's pose when the world starts or is put back.</summary>
     public Pose Start { get; }
+
+    /// <summary>Where the phone can be walked to: inside the walls, above the floor and below the ceiling.</summary>
+    public Bounds? Walkable { get; init; }
 
     /// <summary>What the room's camera image suffers from (noise, motion blur); none unless the file asks.</summary>
     public SensorEffects Effects { get; init; } = SensorEffects.None;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.AR.Simulation;
 
@@ -9,10 +10,14 @@ public sealed class RoomBuilder
     /// <summary>Pictures and cards float this far in front of what carries them, so they are always seen in front of it.</summary>
     private const float Lift = 0.003f;
 
+    /// <summary>How close the phone may come to a wall, the floor or the ceiling.</summary>
+    private const float WallMargin = 0.1f;
+
     private readonly List<RoomSurface> _surfaces = [];
     private readonly List<PlaneSource> _planes = [];
     private readonly Dictionary<string, (RoomSurface Top, int Plane)> _tops = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (RoomSurface Wall, int Plane)> _walls = new(StringComparer.Ordinal);
+    private Bounds? _walkable;
 
     /// <summary>The names of the walls: each faces into the room from the side it is named after (north is +z).</summary>
     public static readonly IReadOnlyList<string> WallNames = ["north", "east", "south", "west"];
@@ -27,6 +32,9 @@ public sealed class RoomBuilder
         AddWall("east", new Vector3(width / 2, height / 2, 0), -Vector3.UnitX, depth, height, walls);
         AddWall("south", new Vector3(0, height / 2, -depth / 2), Vector3.UnitZ, width, height, walls);
         AddWall("west", new Vector3(-width / 2, height / 2, 0), Vector3.UnitX, depth, height, walls);
+        _walkable = Bounds.FromMinMax(
+            new Vector3(-width / 2 + WallMargin, WallMargin, -depth / 2 + WallMargin),
+            new Vector3(width / 2 - WallMargin, height - WallMargin, depth / 2 - WallMargin));
         return this;
     }
 
@@ -80,7 +88,7 @@ public sealed class RoomBuilder
     public bool HasTop(string name) => _tops.ContainsKey(name);
 
     public Room Build(string name, RoomLight light, Pose start, SensorEffects? effects = null) =>
-        new(name, _surfaces.ToArray(), _planes.ToArray(), light, start) { Effects = effects ?? SensorEffects.None };
+        new(name, _surfaces.ToArray(), _planes.ToArray(), light, start) { Effects = effects ?? SensorEffects.None, Walkable = _walkable };
 
     private void AddWall(string name, Vector3 center, Vector3 normal, float width, float height, SurfaceMaterial material)
     {

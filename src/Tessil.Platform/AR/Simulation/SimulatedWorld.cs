@@ -26,7 +26,7 @@ public sealed class SimulatedWorld
     /// <summary>The room; the shipped living room unless <see cref="Use"/> chose another (a plain one when that cannot be read).</summary>
     public Room Room => _room ??= LoadDefaultRoom();
 
-    public VirtualPhone Phone => _phone ??= new VirtualPhone(Room.Start);
+    public VirtualPhone Phone => _phone ??= new VirtualPhone(Room.Start, Room.Walkable);
 
     /// <summary>Noise and motion blur of the camera image: the room's until set.</summary>
     public SensorEffects Effects
@@ -46,7 +46,7 @@ public sealed class SimulatedWorld
         _room = room;
         _effects = null;
         _renderer = null;
-        _phone = new VirtualPhone(room.Start);
+        _phone = new VirtualPhone(room.Start, room.Walkable);
         ForgetSession();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.AR.Simulation;
 
@@ -20,8 +21,13 @@ public sealed class VirtualPhone
     private CameraPath? _path;
     private float _pathStart;
 
-    public VirtualPhone(Pose start)
+    private readonly Bounds? _walkable;
+
+    /// <param name="start">Where the phone starts.</param>
+    /// <param name="walkable">Where walking can take it (a path goes anywhere); anywhere when none.</param>
+    public VirtualPhone(Pose start, Bounds? walkable = null)
     {
+        _walkable = walkable;
         _pose = _previousPose = start;
         PlaceAt(start);
     }
@@ -62,7 +68,7 @@ public sealed class VirtualPhone
     /// Walks the phone: <paramref name="forward"/> along its heading (level, whatever its tilt),
     /// <paramref name="right"/> sideways, <paramref name="up"/> straight up, in metres; then turns it by
     /// <paramref name="yawDegrees"/> (right positive) and tilts it by <paramref name="pitchDegrees"/>
-    /// (down positive, to at most straight down or up). Ignored while a path is followed.
+    /// (down positive, to at most straight down or up). Walls, floor and ceiling stop it. Ignored while a path is followed.
     /// </summary>
     public void Move(float forward, float right, float up, float yawDegrees, float pitchDegrees)
     {
@@ -73,7 +79,10 @@ public sealed class VirtualPhone
         _yaw = (_yaw + yawDegrees) % 360;
         _pitch = Math.Clamp(_pitch + pitchDegrees, -MaxPitch, MaxPitch);
         var rotation = yawDegrees == 0 && pitchDegrees == 0 ? _pose.Rotation : Rotations.FromEuler(_pitch, _yaw, 0);
-        SetPose(new Pose(_pose.Position + step, rotation));
+        var position = _pose.Position + step;
+        if (_walkable is { } room)
+            position = Vector3.Clamp(position, room.Min, room.Max);
+        SetPose(new Pose(position, rotation));
     }
 
     private void SetPose(Pose pose)
