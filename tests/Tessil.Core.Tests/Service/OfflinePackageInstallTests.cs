@@ -4,6 +4,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer.Auth;
+using Tessil.Tests.Shared;
 using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.Core.Tests.Service;
@@ -119,6 +120,29 @@ public sealed class OfflinePackageInstallTests : OfflineTest
         Assert.Equal("Version 1", Store.GetOfflineProject("p1")!.Name);
         Assert.False(Directory.Exists(TempFolder));
         Assert.True(Logs.Contains("Could not install the offline package of project p1", LogLevel.Error));
+    }
+
+    // Damaged packages (headers, directory, compressed data, cuts) install or fail in one logged line,
+    // never throw out of the download or leave the temporary folder behind.
+    [Fact]
+    public void DamagedPackagesInstallOrFailCleanly()
+    {
+        const int Tried = 400;
+        var valid = Zip(Valid);
+        var (installed, failed) = (0, 0);
+
+        var tried = DamagedInputs.Feed(DamagedInputs.Of(valid), package =>
+        {
+            _package = package;
+            if (Download(P1))
+                installed++;
+            else
+                failed++;
+            Assert.False(Directory.Exists(TempFolder));
+        }, Tried);
+
+        Assert.Equal(Tried, tried);
+        Assert.True(failed > 0, $"{installed} installed, {failed} failed");
     }
 
     private static byte[] Zip(Dictionary<string, string> entries)
