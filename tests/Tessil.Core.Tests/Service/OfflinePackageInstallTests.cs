@@ -4,7 +4,6 @@ using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer.Auth;
-using Tessil.Tests.Shared;
 using static Tessil.Core.Service.Offline.TessilOfflineManager;
 
 namespace Tessil.Core.Tests.Service;
