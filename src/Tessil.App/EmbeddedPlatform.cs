@@ -1,5 +1,4 @@
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
 using Tessil.WhiteLabel.Branding;
@@ -33,28 +32,26 @@ internal sealed class EmbeddedPlatform : IDisposable
     /// <summary>A token that opens the demo project.</summary>
     public string Token { get; }
 
+    /// <summary>
+    /// The options to set the services up with: as given when they or the branding name a platform,
+    /// else pointed at an embedded platform started here, which <paramref name="embedded"/> hands to
+    /// the caller to dispose.
+    /// </summary>
+    public static ViewerOptions ServeUnlessConfigured(ViewerOptions options, BrandingSettings branding, out EmbeddedPlatform? embedded)
+    {
+        embedded = null;
+        if ((options.ApiUrl ?? branding.ApiUrl) is not null)
+            return options;
+        embedded = Start();
+        return options with { ApiUrl = embedded.ApiUrl, Token = embedded.Token };
+    }
+
     public static EmbeddedPlatform Start()
     {
         var host = PlatformServerHost.StartAsync(new PlatformServerOptions { ContentDirectory = DemoContentDirectory, Secret = SigningSecret.Generate() })
             .GetAwaiter().GetResult();
         Log.Info($"No platform address is configured, so the demo content is served on {host.ApiUrl}.");
         return new EmbeddedPlatform(host);
-    }
-
-    /// <summary>
-    /// Sets up the services on the configured platform, or, when none is configured, on an embedded
-    /// one with the demo content, which is returned for the caller to dispose.
-    /// </summary>
-    public static EmbeddedPlatform? SetUpServices(ViewerOptions options, Scene scene, BrandingSettings branding)
-    {
-        if ((options.ApiUrl ?? branding.ApiUrl) is not null)
-        {
-            options.SetUpServices(scene, branding);
-            return null;
-        }
-        var embedded = Start();
-        (options with { ApiUrl = embedded.ApiUrl, Token = embedded.Token }).SetUpServices(scene, branding);
-        return embedded;
     }
 
     public void Dispose() => _host.DisposeAsync().AsTask().GetAwaiter().GetResult();

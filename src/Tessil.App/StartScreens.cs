@@ -13,7 +13,7 @@ internal sealed class StartScreens(ViewerOptions options) : IViewerContent
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        _embedded = EmbeddedPlatform.SetUpServices(options, loop.Scene, branding);
+        EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded).SetUpServices(loop.Scene, branding);
         StartScene.Build(loop.Scene, branding, options.Language);
         new SceneNode("First screen back").AddBehaviour<FirstScreenBack>();
     }

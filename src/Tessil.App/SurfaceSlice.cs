@@ -27,7 +27,7 @@ internal sealed class SurfaceSlice(ViewerOptions options, bool placeOnFirstSurfa
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        _embedded = EmbeddedPlatform.SetUpServices(options, loop.Scene, branding);
+        EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded).SetUpServices(loop.Scene, branding);
         SurfacePlaceControls.Create(Place, placeOnFirstSurface ? CanPlace : null);
         TessilDynamicLoader.Instance.Init(this);
         TessilSmartRestService.Instance.GetProjects(OnProjects);

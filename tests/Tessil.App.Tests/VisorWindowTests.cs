@@ -54,7 +54,7 @@ public class VisorWindowTests
         // The box's faces, lit or shaded: strong red, below the poster's height on the north wall.
         var red = shot.PixelsWhere(p => p.R > 90 && p.R > 3 * p.G && p.R > 3 * p.B).Where(p => p.Y > shot.Height / 4).ToList();
         Assert.True(red.Count > shot.Width * shot.Height / 40, $"Only {red.Count} pixels of the box show.");
-        // With the content placed the round button offers to place again, in the company colour.
-        Assert.True(IsCompanyColour(shot[PlaceButton.X - 20, PlaceButton.Y]), $"{shot[PlaceButton.X - 20, PlaceButton.Y]} at the place button.");
+        // With the content placed the round button offers to place again: its face, beside the icon, in the company colour.
+        Assert.True(IsCompanyColour(shot[PlaceButton.X - 36, PlaceButton.Y]), $"{shot[PlaceButton.X - 36, PlaceButton.Y]} at the place button.");
     }
 }

@@ -18,7 +18,6 @@ public sealed class Canvas : Widget
 {
     public const float DefaultReferencePixelsPerUnit = 100f;
 
-    [Stored] private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     [Stored] private int _sortingOrder;
 
     // The enabled canvases, so that finding them takes no walk over the scene.
@@ -30,11 +29,8 @@ public sealed class Canvas : Widget
 
     public Canvas() => _layOutBeforeDraw = LayOutBeforeDraw;
 
-    public RenderMode RenderMode
-    {
-        get => _renderMode;
-        set => _renderMode = value;
-    }
+    [field: Stored]
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>Draw order among overlay canvases; kept to the signed 16-bit range.</summary>
     public int SortingOrder
@@ -47,7 +43,7 @@ public sealed class Canvas : Widget
 
     /// <summary>Screen pixels per canvas unit: the scaler's factor for an overlay canvas with one, else 1.</summary>
     public float ScaleFactor =>
-        _renderMode == RenderMode.ScreenSpaceOverlay && Scaler is { } scaler
+        RenderMode == RenderMode.ScreenSpaceOverlay && Scaler is { } scaler
             ? scaler.ScaleFactorFor(Screen.Width, Screen.Height)
             : 1f;
 
@@ -81,7 +77,7 @@ public sealed class Canvas : Widget
         var loop = FrameLoop.Current;
         foreach (var canvas in EnabledCanvases)
         {
-            if (canvas._loop == loop && canvas.IsActiveAndEnabled && canvas._renderMode == mode && canvas.IsRootCanvas)
+            if (canvas._loop == loop && canvas.IsActiveAndEnabled && canvas.RenderMode == mode && canvas.IsRootCanvas)
                 into.Add(canvas);
         }
         // A stable insertion sort: a handful of canvases, no allocation.

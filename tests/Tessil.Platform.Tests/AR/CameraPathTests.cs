@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Storage;
-using Tessil.Platform.Tests.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.AR;
 
@@ -61,6 +58,17 @@ public sealed class CameraPathTests : LoopTest
 
         phone.Follow(new CameraPath([new CameraPathKey(0, new Pose(new Vector3(0, 1, 9), Quaternion.Identity))]));
         Assert.Equal(9, phone.Pose.Position.Z);
+    }
+
+    [Fact]
+    public void TheShippedTourWalksTheLivingRoomInsideItsWalls()
+    {
+        var tour = CameraPath.Load("living-room-tour");
+        var room = EnvironmentFile.Load(EnvironmentFile.LivingRoom);
+
+        Assert.True(tour.Loop);
+        Assert.All(Enumerable.Range(0, 41).Select(i => tour.Sample(i * tour.Duration / 40).Position), p =>
+            Assert.True(p == Vector3.Clamp(p, room.Walkable!.Value.Min, room.Walkable.Value.Max), $"{p} is outside the room"));
     }
 
     [Fact]
