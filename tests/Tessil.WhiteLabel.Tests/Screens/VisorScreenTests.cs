@@ -7,7 +7,6 @@ using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
-using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
