@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Tessil.Platform.Raylib;
 
 /// <summary>
-/// Draws the frame: the main camera's background (the phone's camera image when the camera shows it), the scene it sees (meshes, unlit or physically
+/// Draws the frame: the background canvases, the main camera's background (the phone's camera image when the camera shows it), the scene it sees (meshes, unlit or physically
 /// based, and world-space canvases), the outlines of the camera's outline effect, then the overlay canvases and the device's toast. Without a camera in the scene a default one at the origin,
 /// looking along +z, serves. What hidden templates will draw goes to the GPU ahead, a little each
 /// frame. It is made and used while the window is open; disposing it unloads
@@ -45,9 +45,10 @@ public sealed class SceneRenderer : IFrameRenderer, IDisposable
         _meshes.ReleaseDestroyed();
         var camera = Camera.Main ?? (_defaultCamera ??= SceneNode.CreateTemplate("Default camera").AddBehaviour<Camera>());
         ClearBackground(RaylibColor.Of(camera.BackgroundColor));
+        var drawList = DrawList.Build();
+        _overlayPass.Draw(drawList.Backgrounds, loop.Screen.Width, loop.Screen.Height);
         if (camera.Node.GetBehaviour<ARCameraBackground>() is { IsShowing: true })
             _cameraBackground.Draw(SimulatedWorld.Current, camera);
-        var drawList = DrawList.Build();
         _scenePass.Draw(camera, loop.Scene, drawList.WorldCanvases);
         _outlinePass.Draw(camera, loop.Scene, loop.Screen.Width, loop.Screen.Height);
         _overlayPass.Draw(drawList.Overlays, loop.Screen.Width, loop.Screen.Height);
