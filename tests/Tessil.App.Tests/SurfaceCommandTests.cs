@@ -60,6 +60,24 @@ public class SurfaceCommandTests
         Assert.True(RedPixels(shot).Count > shot.Width * shot.Height / 10, "The box does not fill its share of the view a metre ahead.");
     }
 
+    [Fact]
+    public void AVideoFeedShowsBehindTheGyroscopesTargetInPlaceOfTheRoom()
+    {
+        using var dir = new TempDirectory();
+        var video = Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video", "intro.mp4");
+
+        var (shot, log) = Run(dir, "video", clickPlace: false, "--device", "phone-no-ar", "--auto-place", "--camera", video, "--frames", "240");
+
+        Assert.Contains("Target floor is placed.", log);
+        Assert.True(RedPixels(shot).Count > shot.Width * shot.Height / 10, "The box does not stand in front of the video.");
+        // The video's blue card around the box, where the room would show beige walls and a wooden floor.
+        var blue = shot.PixelsWhere(p => p.B > 150 && p.R < 80 && p.G < 130).Count();
+        Assert.True(blue > shot.Width * shot.Height / 5, $"{blue} pixels of the video's blue card.");
+        // The landscape video fills the portrait window's height: its dark caption bar runs along the bottom edge.
+        var bottomRight = shot.PixelsWhere(p => p.R < 40 && p.G < 50 && p.B < 60).Count(p => p.X >= 400 && p.Y >= shot.Height - 50);
+        Assert.True(bottomRight > 0.9 * (shot.Width - 400) * 50, $"{bottomRight} dark pixels of the caption bar in the bottom right corner.");
+    }
+
     private static (Screenshot Shot, string Log) Run(TempDirectory dir, string name, bool clickPlace, params string[] options)
     {
         var png = dir.Combine(name + ".png");
