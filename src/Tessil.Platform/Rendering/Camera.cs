@@ -9,7 +9,8 @@ namespace Tessil.Platform.Rendering;
 /// a vertical field of view, or, in physical mode, through a lens of a focal length onto a sensor
 /// whose height or width (the gate fit) fills the view. Camera space is the scene's: x right, y up,
 /// z forward (left-handed); clip space has x and y from −1 to 1 (y up) and depth from 0 at the near
-/// plane to 1 at the far one. The main camera is the enabled one of the highest depth.
+/// plane to 1 at the far one. The main camera is the enabled one of the highest depth among those
+/// that clear the screen; a camera that clears only depth draws over it afterwards.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -23,11 +24,12 @@ public sealed class Camera : Behaviour
     [Stored] private Color _backgroundColor = DefaultBackgroundColor;
     [Stored] private float _depth;
     [Stored] private LayerMask _cullingMask = LayerMask.Everything;
+    [Stored] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>What a camera clears the screen to unless told otherwise: a dark slate blue.</summary>
     public static readonly Color DefaultBackgroundColor = Color.FromBytes(30, 36, 48);
 
-    /// <summary>The enabled camera of the highest depth (the first of them in scene order), or null when there is none.</summary>
+    /// <summary>The enabled camera of the highest depth that clears the screen (the first of them in scene order), or null when there is none.</summary>
     public static Camera? Main
     {
         get
@@ -35,7 +37,7 @@ public sealed class Camera : Behaviour
             Camera? main = null;
             foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
             {
-                if (camera.IsActiveAndEnabled && (main is null || camera._depth > main._depth))
+                if (camera.IsActiveAndEnabled && camera._clearFlags != CameraClearFlags.Depth && (main is null || camera._depth > main._depth))
                     main = camera;
             }
             return main;
@@ -107,6 +109,35 @@ public sealed class Camera : Behaviour
     {
         get => _cullingMask;
         set => _cullingMask = value;
+    }
+
+    public CameraClearFlags ClearFlags
+    {
+        get => _clearFlags;
+        set => _clearFlags = value;
+    }
+
+    /// <summary>The enabled cameras that clear only depth and draw over <paramref name="main"/>, lowest depth first.</summary>
+    public static IReadOnlyList<Camera> DrawnOver(Camera main)
+    {
+        var over = new List<Camera>();
+        foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
+        {
+            if (camera != main && camera.IsActiveAndEnabled && camera._clearFlags == CameraClearFlags.Depth && camera._depth > main._depth)
+                over.Add(camera);
+        }
+        // Stable: equal depths keep scene order.
+        return [.. over.OrderBy(camera => camera._depth)];
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/> and its place in the world, so this camera sees what it sees.</summary>
+    public void CopyFrom(Camera other)
+    {
+        (_fieldOfView, _nearClipPlane, _farClipPlane) = (other._fieldOfView, other._nearClipPlane, other._farClipPlane);
+        (_usePhysicalProperties, _focalLength, _sensorSize, _gateFit) = (other._usePhysicalProperties, other._focalLength, other._sensorSize, other._gateFit);
+        (_backgroundColor, _depth, _cullingMask, _clearFlags) = (other._backgroundColor, other._depth, other._cullingMask, other._clearFlags);
+        Node.Position = other.Node.Position;
+        Node.Rotation = other.Node.Rotation;
     }
 
     /// <summary>Width over height of the screen the camera draws on.</summary>
