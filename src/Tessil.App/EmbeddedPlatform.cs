@@ -1,6 +1,7 @@
 using Tessil.Platform.Diagnostics;
 using Tessil.PlatformServer;
 using Tessil.PlatformServer.Auth;
+using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.App;
 
@@ -30,6 +31,20 @@ internal sealed class EmbeddedPlatform : IDisposable
 
     /// <summary>A token that opens the demo project.</summary>
     public string Token { get; }
+
+    /// <summary>
+    /// The options to set the services up with: as given when they or the branding name a platform,
+    /// else pointed at an embedded platform started here, which <paramref name="embedded"/> hands to
+    /// the caller to dispose.
+    /// </summary>
+    public static ViewerOptions ServeUnlessConfigured(ViewerOptions options, BrandingSettings branding, out EmbeddedPlatform? embedded)
+    {
+        embedded = null;
+        if ((options.ApiUrl ?? branding.ApiUrl) is not null)
+            return options;
+        embedded = Start();
+        return options with { ApiUrl = embedded.ApiUrl, Token = embedded.Token };
+    }
 
     public static EmbeddedPlatform Start()
     {

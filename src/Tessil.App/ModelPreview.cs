@@ -34,13 +34,7 @@ internal sealed class ModelPreview(ViewerOptions options, string targetOid) : IV
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        var services = options;
-        if ((options.ApiUrl ?? branding.ApiUrl) is null)
-        {
-            _embedded = EmbeddedPlatform.Start();
-            services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
-        }
-        services.SetUpServices(loop.Scene, branding);
+        EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded).SetUpServices(loop.Scene, branding);
         if (options.EditFirstElement)
             StartScene.BuildScreens(loop.Scene, branding, options.Language);
         _camera = new SceneNode("Preview camera").AddBehaviour<OrbitCamera>();

@@ -27,13 +27,7 @@ internal sealed class SurfaceSlice(ViewerOptions options, bool placeOnFirstSurfa
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        var services = options;
-        if ((options.ApiUrl ?? branding.ApiUrl) is null)
-        {
-            _embedded = EmbeddedPlatform.Start();
-            services = options with { ApiUrl = _embedded.ApiUrl, Token = _embedded.Token };
-        }
-        services.SetUpServices(loop.Scene, branding);
+        EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded).SetUpServices(loop.Scene, branding);
         SurfacePlaceControls.Create(Place, placeOnFirstSurface ? CanPlace : null);
         TessilDynamicLoader.Instance.Init(this);
         TessilSmartRestService.Instance.GetProjects(OnProjects);

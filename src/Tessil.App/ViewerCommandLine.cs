@@ -106,7 +106,7 @@ public sealed class ViewerCommandLine
     private readonly Option<string?> _cameraPath = new("--camera-path")
     {
         HelpName = "FILE",
-        Description = "Replay a scripted walk of the simulated phone (timed poses in a JSON file) instead of the keys",
+        Description = "Replay a scripted walk of the simulated phone (timed poses in a JSON file, or living-room-tour) instead of the keys",
     };
 
     private readonly Option<string?> _camera = new("--camera")

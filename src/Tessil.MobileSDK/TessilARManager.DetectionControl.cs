@@ -69,7 +69,8 @@ public sealed partial class TessilARManager
     /// <summary>Stops whichever detection runs; the black-screen fix is made to wait for the next one in any case.</summary>
     public bool StopDetection()
     {
-        BlackScreenFixer.Instance.Reset();
+        // A fixer not made yet is waiting already; none is made while the app quits.
+        BlackScreenFixer.NullableInstance?.Reset();
         if (Status != ARStatus.Detecting)
             return false;
         if (MarkerMode != ARMarkerMode.None)

@@ -181,9 +181,10 @@ public sealed partial class TessilARManager : SingletonBehaviour<TessilARManager
         _bootARSessionTask = StartTask(WaitForARSession(success => CompleteBoot(success, onBoot)));
     }
 
-    /// <summary>Destroys the session's subsystems and the rigs, ends a running boot and forgets the features; also runs when the app quits.</summary>
+    /// <summary>Stops the running detection, destroys the session's subsystems and the rigs, ends a running boot and forgets the features; also runs when the app quits.</summary>
     public void Shutdown()
     {
+        StopDetection();
         Features = ARFeatures.None;
         Status = ARStatus.Stopped;
 

@@ -31,7 +31,7 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
             var world = renderer.Node.WorldMatrix;
             var mirrored = world.GetDeterminant() < 0;
             var distance = Distance(renderer.Bounds.Center);
-            Surroundings? surroundings = null;
+            ReflectionCubemap? reflection = null;
             for (var i = 0; i < Math.Min(parts.Count, materials.Count); i++)
             {
                 if (parts[i] is not { } part)
@@ -40,7 +40,7 @@ internal sealed class ScenePass(MeshUploads meshes, TextureUploads textures, Unl
                 Action run;
                 if (material.Shader.Name == StandardShader.Name)
                 {
-                    var around = surroundings ??= standard.SurroundingsOf(renderer, probes);
+                    var around = reflection ??= standard.ReflectionCubemapOf(renderer, probes);
                     run = () => standard.Draw(part, material, world, frame, around);
                 }
                 else

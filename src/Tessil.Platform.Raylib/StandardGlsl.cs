@@ -5,7 +5,7 @@ namespace Tessil.Platform.Raylib;
 /// after the version line. Lighting runs in the scene's world space with linear colours: sRGB
 /// colours and colour textures are decoded first and the result encoded again, so that it sits
 /// with unlit colours on the screen. Metalness and roughness (or a specular colour and glossiness)
-/// shape a GGX highlight from the directional light, and the surroundings' cube map lights the
+/// shape a GGX highlight from the directional light, and the reflection probe's cube map lights the
 /// surface twice: its blurriest level from all around (diffuse) and the reflection at the mip level
 /// that the roughness asks for, weighted by an analytic fit of the split-sum BRDF.
 /// </summary>
@@ -51,7 +51,7 @@ internal static class StandardGlsl
         uniform sampler2D texture2;
         uniform sampler2D occlusionMap;
         uniform sampler2D emissionMap;
-        uniform samplerCube surroundings;
+        uniform samplerCube reflection;
 
         // Each map's scale (xy) and offset (zw).
         uniform vec4 mainTransform;
@@ -75,8 +75,8 @@ internal static class StandardGlsl
         // Where the light's rays go, and their colour times intensity.
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
-        uniform float surroundingsIntensity;
-        uniform float surroundingsMaxLod;
+        uniform float reflectionIntensity;
+        uniform float reflectionMaxLod;
 
         out vec4 finalColor;
 
@@ -96,7 +96,7 @@ internal static class StandardGlsl
         // Cube map lookups take GL's directions, whose z points the other way from the scene's.
         vec3 lookup(vec3 direction, float lod)
         {
-            return toLinear(textureLod(surroundings, vec3(direction.xy, -direction.z), lod).rgb) * surroundingsIntensity;
+            return toLinear(textureLod(reflection, vec3(direction.xy, -direction.z), lod).rgb) * reflectionIntensity;
         }
 
         vec3 surfaceNormal(vec3 toEye)
@@ -209,8 +209,8 @@ internal static class StandardGlsl
             vec3 direct = (diffuse + PI * d * visibility * fresnel) * lightColor * nDotL;
 
             float occlusion = mix(1.0, sampleMap(occlusionMap, occlusionTransform).r, occlusionStrength);
-            vec3 fromAround = lookup(n, surroundingsMaxLod);
-            vec3 reflected = lookup(reflect(-toEye, n), roughness * (1.7 - 0.7 * roughness) * surroundingsMaxLod);
+            vec3 fromAround = lookup(n, reflectionMaxLod);
+            vec3 reflected = lookup(reflect(-toEye, n), roughness * (1.7 - 0.7 * roughness) * reflectionMaxLod);
             vec3 indirect = (diffuse * fromAround + reflected * reflectionWeight(f0, roughness, nDotV)) * occlusion;
 
             vec3 emission = toLinear(emissionColor.rgb * sampleMap(emissionMap, emissionTransform).rgb);

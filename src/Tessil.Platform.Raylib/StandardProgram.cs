@@ -8,7 +8,7 @@ namespace Tessil.Platform.Raylib;
 
 /// <summary>
 /// One compiled variant of the physically based shader and the raylib material that draws with
-/// it: binds a material's maps and values, the frame's light and the surroundings, then draws.
+/// it: binds a material's maps and values, the frame's light and the reflection cube map, then draws.
 /// </summary>
 internal sealed unsafe class StandardProgram : IDisposable
 {
@@ -32,12 +32,12 @@ internal sealed unsafe class StandardProgram : IDisposable
         // raylib finds the first three samplers by name; these it binds to their maps' units too.
         shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(shader, "occlusionMap");
         shader.Locs[(int)ShaderLocationIndex.MapEmission] = GetShaderLocation(shader, "emissionMap");
-        shader.Locs[(int)ShaderLocationIndex.MapCubemap] = GetShaderLocation(shader, "surroundings");
+        shader.Locs[(int)ShaderLocationIndex.MapCubemap] = GetShaderLocation(shader, "reflection");
         _material = LoadMaterialDefault();
         _material.Shader = shader;
     }
 
-    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 world, StandardFrame frame, Surroundings surroundings, StandardTextures textures)
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Matrix4x4 world, StandardFrame frame, ReflectionCubemap reflection, StandardTextures textures)
     {
         var specular = _variant.HasFlag(StandardVariant.SpecularSetup);
         var glossMap = specular ? StandardShader.SpecGlossMapProperty : StandardShader.MetallicGlossMapProperty;
@@ -46,7 +46,7 @@ internal sealed unsafe class StandardProgram : IDisposable
         Map(MaterialMapIndex.Normal, textures.Normal(material.GetTexture(StandardShader.BumpMapProperty)));
         Map(MaterialMapIndex.Occlusion, textures.Color(material.GetTexture(StandardShader.OcclusionMapProperty)));
         Map(MaterialMapIndex.Emission, textures.Color(material.GetTexture(StandardShader.EmissionMapProperty)));
-        Map(MaterialMapIndex.Cubemap, surroundings.Cubemap);
+        Map(MaterialMapIndex.Cubemap, reflection.Cubemap);
 
         SetTransform("mainTransform", material, StandardShader.MainTextureProperty);
         SetTransform("glossTransform", material, glossMap);
@@ -68,8 +68,8 @@ internal sealed unsafe class StandardProgram : IDisposable
         SetVector3("viewPosition", frame.ViewPosition);
         SetVector3("lightDirection", frame.Light.Direction);
         SetVector3("lightColor", frame.Light.Color);
-        SetFloat("surroundingsIntensity", surroundings.Intensity);
-        SetFloat("surroundingsMaxLod", surroundings.MaxLod);
+        SetFloat("reflectionIntensity", reflection.Intensity);
+        SetFloat("reflectionMaxLod", reflection.MaxLod);
 
         DrawMesh(mesh, _material, GlSpace.ToRaylib(world));
     }

@@ -31,6 +31,18 @@ public sealed class ShutdownTests : ARManagerTest
     }
 
     [Fact]
+    public void ShutdownStopsARunningSurfaceDetection()
+    {
+        BootAndWait();
+        Assert.True(Manager.StartSurfaceDetection(null, null, ARSurfaceMode.WorldSurfaceDetection));
+
+        Manager.Shutdown();
+
+        Assert.Equal(ARSurfaceMode.None, Manager.SurfaceMode);
+        Assert.False(Core.Interaction.TessilEventManager.Instance.IsRunning);
+    }
+
+    [Fact]
     public void AfterAShutdownABootStartsOverWithANewSession()
     {
         var features = BootAndWait();

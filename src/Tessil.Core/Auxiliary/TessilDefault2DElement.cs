@@ -13,27 +13,14 @@ public sealed class TessilDefault2DElement : Behaviour
 {
     private static readonly Dictionary<Texture, int> UseCounts = new(ReferenceEqualityComparer.Instance);
 
-    [Stored] private Renderer? _planeRenderer;
-    [Stored] private Renderer? _frontShadowRenderer;
-    [Stored] private Renderer? _backShadowRenderer;
+    [field: Stored]
+    public Renderer? PlaneRenderer { get; set; }
 
-    public Renderer? PlaneRenderer
-    {
-        get => _planeRenderer;
-        set => _planeRenderer = value;
-    }
+    [field: Stored]
+    public Renderer? FrontShadowRenderer { get; set; }
 
-    public Renderer? FrontShadowRenderer
-    {
-        get => _frontShadowRenderer;
-        set => _frontShadowRenderer = value;
-    }
-
-    public Renderer? BackShadowRenderer
-    {
-        get => _backShadowRenderer;
-        set => _backShadowRenderer = value;
-    }
+    [field: Stored]
+    public Renderer? BackShadowRenderer { get; set; }
 
     /// <summary>The image on all three surfaces; null shows none.</summary>
     public Texture? Image
@@ -52,7 +39,7 @@ public sealed class TessilDefault2DElement : Behaviour
         }
     }
 
-    private Texture? Shown => _planeRenderer?.Material?.MainTexture;
+    private Texture? Shown => PlaneRenderer?.Material?.MainTexture;
 
     /// <summary>
     /// A copy of an element starts on the original's materials: it takes materials of its own
@@ -70,7 +57,7 @@ public sealed class TessilDefault2DElement : Behaviour
 
     /// <summary>The renderers' first materials, each made private to its renderer on first use.</summary>
     private List<Material> OwnMaterials() =>
-        [.. new[] { _planeRenderer, _frontShadowRenderer, _backShadowRenderer }.Select(r => r?.Material).OfType<Material>()];
+        [.. new[] { PlaneRenderer, FrontShadowRenderer, BackShadowRenderer }.Select(r => r?.Material).OfType<Material>()];
 
     private void Release()
     {

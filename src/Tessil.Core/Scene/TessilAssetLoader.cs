@@ -21,7 +21,6 @@ public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
     [Stored] private SceneNode? _defaultVideoElement;
     [Stored] private SceneNode? _defaultAudioElement;
     [Stored] private SceneNode? _defaultLabelElement;
-    [Stored] private string _customShaderName = "";
 
     private readonly TessilAssetLoaderImplementation _implementation;
 
@@ -66,11 +65,8 @@ public sealed class TessilAssetLoader : SingletonBehaviour<TessilAssetLoader>
     }
 
     /// <summary>The shader of every model material instead of the model loader's own; empty for none.</summary>
-    public string CustomShaderName
-    {
-        get => _customShaderName;
-        set => _customShaderName = value;
-    }
+    [field: Stored]
+    public string CustomShaderName { get; set; } = "";
 
     /// <summary>
     /// Creates a node named after the target under <paramref name="parent"/> and loads the target's

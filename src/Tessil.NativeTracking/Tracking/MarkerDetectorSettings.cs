@@ -5,7 +5,7 @@ public sealed record MarkerDetectorSettings
 {
     public int FrameFeatures { get; init; } = 1000;
 
-    public int CandidateCount { get; init; } = 3;
+    public int CandidateCount { get; init; } = 5;
 
     /// <summary>Votes (summed word weights) a marker needs to be matched in full.</summary>
     public float MinCandidateVotes { get; init; } = 10f;

@@ -13,7 +13,6 @@ public sealed class ARPlaneManager : SubsystemComponent
 {
     private const string DefaultPlaneName = "ARPlane";
 
-    [Stored] private SceneNode? _planeTemplate;
     private readonly Dictionary<TrackableId, ARPlane> _planes = [];
     private readonly List<ARPlane> _trackables = [];
     private readonly Dictionary<PlaneSource, ARPlane> _planeBySource = [];
@@ -22,11 +21,8 @@ public sealed class ARPlaneManager : SubsystemComponent
     private int _generation = -1;
 
     /// <summary>The node template that shows a plane; a bare node when none.</summary>
-    public SceneNode? PlaneTemplate
-    {
-        get => _planeTemplate;
-        set => _planeTemplate = value;
-    }
+    [field: Stored]
+    public SceneNode? PlaneTemplate { get; set; }
 
     public event Action<ARPlanesChangedEventArgs>? PlanesChanged;
 
@@ -114,7 +110,7 @@ public sealed class ARPlaneManager : SubsystemComponent
     private ARPlane AddPlane(PlaneDiscovery.PlaneTrack track, TrackableId id)
     {
         var parent = Node.GetBehaviour<ARSessionOrigin>()?.TrackablesParent ?? Node;
-        var node = _planeTemplate?.Instantiate(parent) ?? new SceneNode(DefaultPlaneName, parent);
+        var node = PlaneTemplate?.Instantiate(parent) ?? new SceneNode(DefaultPlaneName, parent);
         node.Name = $"{DefaultPlaneName} {id}";
         node.SetPositionAndRotation(track.Source.Center, track.Source.Rotation);
         var plane = node.GetBehaviour<ARPlane>() ?? node.AddBehaviour<ARPlane>();

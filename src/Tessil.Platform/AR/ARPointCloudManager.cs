@@ -13,7 +13,6 @@ public sealed class ARPointCloudManager : SubsystemComponent
 {
     private const string DefaultCloudName = "ARPointCloud";
 
-    [Stored] private SceneNode? _pointCloudTemplate;
     private readonly List<ARPointCloud> _trackables = [];
     private FeaturePointField? _field;
     private Room? _room;
@@ -21,11 +20,8 @@ public sealed class ARPointCloudManager : SubsystemComponent
     private ARPointCloudChangedEventArgs? _updatedEvent;
 
     /// <summary>The node template that shows a point cloud; a bare node when none.</summary>
-    public SceneNode? PointCloudTemplate
-    {
-        get => _pointCloudTemplate;
-        set => _pointCloudTemplate = value;
-    }
+    [field: Stored]
+    public SceneNode? PointCloudTemplate { get; set; }
 
     public event Action<ARPointCloudChangedEventArgs>? PointCloudsChanged;
 
@@ -73,7 +69,7 @@ public sealed class ARPointCloudManager : SubsystemComponent
     private ARPointCloud AddCloud(TrackableId id)
     {
         var parent = Node.GetBehaviour<ARSessionOrigin>()?.TrackablesParent ?? Node;
-        var node = _pointCloudTemplate?.Instantiate(parent) ?? new SceneNode(DefaultCloudName, parent);
+        var node = PointCloudTemplate?.Instantiate(parent) ?? new SceneNode(DefaultCloudName, parent);
         var cloud = node.GetBehaviour<ARPointCloud>() ?? node.AddBehaviour<ARPointCloud>();
         cloud.TrackableId = id;
         _trackables.Add(cloud);

@@ -10,14 +10,10 @@ namespace Tessil.Platform.Animation;
 public sealed class AnimationPlayer : Behaviour, IStoreCallbacks
 {
     [Stored] private List<AnimationState> _states = [];
-    [Stored] private bool _playAutomatically;
 
     /// <summary>Whether enabling the player plays the default clip; off unless set.</summary>
-    public bool PlayAutomatically
-    {
-        get => _playAutomatically;
-        set => _playAutomatically = value;
-    }
+    [field: Stored]
+    public bool PlayAutomatically { get; set; }
 
     public IReadOnlyList<AnimationClip> Clips => _states.Select(s => s.Clip).ToList();
 
@@ -71,7 +67,7 @@ public sealed class AnimationPlayer : Behaviour, IStoreCallbacks
 
     protected override void OnEnable()
     {
-        if (_playAutomatically && !IsPlaying)
+        if (PlayAutomatically && !IsPlaying)
             Play();
     }
 

@@ -12,16 +12,11 @@ public sealed class MeshCollider : Collider
     // Hits closer than this along the ray are the surface the ray starts on.
     private const float MinimumDistance = 1e-6f;
 
-    [Stored] private Mesh? _sharedMesh;
-
-    public Mesh? SharedMesh
-    {
-        get => _sharedMesh;
-        set => _sharedMesh = value;
-    }
+    [field: Stored]
+    public Mesh? SharedMesh { get; set; }
 
     /// <summary>The mesh rays are tested against: its own, else the one drawn on the node, else none.</summary>
-    public Mesh? Mesh => _sharedMesh ?? Node.GetBehaviour<MeshFilter>()?.Mesh ?? Node.GetBehaviour<SkinnedMeshRenderer>()?.Mesh;
+    public Mesh? Mesh => SharedMesh ?? Node.GetBehaviour<MeshFilter>()?.Mesh ?? Node.GetBehaviour<SkinnedMeshRenderer>()?.Mesh;
 
     protected override bool RaycastLocal(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {

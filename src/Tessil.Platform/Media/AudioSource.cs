@@ -83,17 +83,10 @@ public sealed class AudioSource : Behaviour
     public float Time => _time;
 
     /// <summary>How loud the source is heard from the main camera this frame, 0 to 1.</summary>
-    public float Gain => _volume * float.Lerp(1f, Attenuation(out _), _spatialBlend);
+    public float Gain => Heard().Gain;
 
     /// <summary>Where the source is heard from the main camera this frame: −1 left, 0 centre, 1 right.</summary>
-    public float Pan
-    {
-        get
-        {
-            Attenuation(out var pan);
-            return pan * _spatialBlend;
-        }
-    }
+    public float Pan => Heard().Pan;
 
     /// <summary>Plays the clip from the beginning.</summary>
     public void Play()
@@ -152,7 +145,10 @@ public sealed class AudioSource : Behaviour
         // A source that started before the loop had its output (or with an older one) is heard from where it is.
         if (IsPlaying && _clip is not null && !ReferenceEquals(_voiceOutput, FrameLoop.Current.AudioOutput))
             VoiceFor(_clip)?.PlayFrom(_time);
-        _voice?.Update(Gain, Pan);
+        if (_voice is null)
+            return;
+        var (gain, pan) = Heard();
+        _voice.Update(gain, pan);
     }
 
     protected override void OnDisable() => Stop();
@@ -182,16 +178,16 @@ public sealed class AudioSource : Behaviour
         _voiceOutput = null;
     }
 
-    // Distance attenuation and the pan a fully positional source would have, heard from the main camera.
-    private float Attenuation(out float pan)
+    // The distance attenuation and pan of a fully positional source, heard from the main camera,
+    // blended with plain stereo by the spatial blend.
+    private (float Gain, float Pan) Heard()
     {
-        pan = 0;
         if (_spatialBlend <= 0 || Camera.Main is not { } listener)
-            return 1f;
+            return (_volume, 0f);
         var offset = Node.Position - listener.Node.Position;
         var distance = offset.Length();
-        if (distance > 1e-5f)
-            pan = Math.Clamp(Vector3.Dot(offset / distance, listener.Node.Right), -1f, 1f);
-        return _minDistance / Math.Clamp(distance, _minDistance, _maxDistance);
+        var pan = distance > 1e-5f ? Math.Clamp(Vector3.Dot(offset / distance, listener.Node.Right), -1f, 1f) : 0f;
+        var attenuation = _minDistance / Math.Clamp(distance, _minDistance, _maxDistance);
+        return (_volume * float.Lerp(1f, attenuation, _spatialBlend), pan * _spatialBlend);
     }
 }

@@ -15,7 +15,6 @@ namespace Tessil.Platform.Media;
 public sealed class VideoPlayer : Behaviour
 {
     [Stored] private string? _url;
-    [Stored] private bool _isLooping;
     [Stored] private Renderer? _targetRenderer;
     [Stored] private AudioSource? _audioSource;
     private VlcPlayback? _playback;
@@ -48,11 +47,8 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    public bool IsLooping
-    {
-        get => _isLooping;
-        set => _isLooping = value;
-    }
+    [field: Stored]
+    public bool IsLooping { get; set; }
 
     /// <summary>The renderer whose material shows the video; the one on this node when not set.</summary>
     public Renderer? TargetRenderer
@@ -92,11 +88,10 @@ public sealed class VideoPlayer : Behaviour
             Fail("no address was given");
             return;
         }
+        // Without libvlc no video prepares; the log has said so once. Reporting it as the video's
+        // error would have callers throw away and fetch again files that are fine.
         if (VlcRuntime.LibVlc is not { } libVlc)
-        {
-            Fail(VlcRuntime.Missing);
             return;
-        }
         _playback = new VlcPlayback(libVlc, _url, withSound: FrameLoop.Current.AudioOutput is not null);
     }
 
@@ -223,7 +218,7 @@ public sealed class VideoPlayer : Behaviour
             _seekingFirstPicture = false;
             return;
         }
-        if (_isLooping && _playing)
+        if (IsLooping && _playing)
             playback.Play(muted: false);
         else
             _playing = _paused = false;

@@ -4,8 +4,8 @@ using Tessil.Platform.Diagnostics;
 namespace Tessil.Platform.Media;
 
 /// <summary>
-/// The process's one libvlc instance, loaded on first use. Without the system's libvlc every video
-/// fails to prepare, with one error line saying what to install.
+/// The process's one libvlc instance, loaded on first use. Without the system's libvlc no video
+/// prepares, and one error line says what to install.
 /// </summary>
 internal static class VlcRuntime
 {
@@ -13,8 +13,6 @@ internal static class VlcRuntime
     private static readonly string[] Options = ["--no-xlib", "--no-video-title-show", "--quiet"];
 
     private static readonly Lazy<LibVLC?> Instance = new(Load, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    public const string Missing = "Videos need libvlc (Debian: libvlc-dev and vlc-plugin-base).";
 
     public static LibVLC? LibVlc => Instance.Value;
 
@@ -27,7 +25,7 @@ internal static class VlcRuntime
         }
         catch (Exception e) when (e is VLCException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
         {
-            Log.Error($"{Missing} It could not be loaded: {e.Message}");
+            Log.Error($"Videos need libvlc (Debian: libvlc-dev and vlc-plugin-base), which could not be loaded: {e.Message}");
             return null;
         }
     }

@@ -14,17 +14,6 @@ namespace Tessil.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    [Stored] private float _fieldOfView = 60f;
-    [Stored] private float _nearClipPlane = 0.3f;
-    [Stored] private float _farClipPlane = 1000f;
-    [Stored] private bool _usePhysicalProperties;
-    [Stored] private float _focalLength = 50f;
-    [Stored] private Vector2 _sensorSize = new(36f, 24f);
-    [Stored] private CameraGateFit _gateFit = CameraGateFit.Horizontal;
-    [Stored] private Color _backgroundColor = DefaultBackgroundColor;
-    [Stored] private float _depth;
-    [Stored] private LayerMask _cullingMask = LayerMask.Everything;
-    [Stored] private CameraClearFlags _clearFlags = CameraClearFlags.SolidColor;
 
     /// <summary>What a camera clears the screen to unless told otherwise: a dark slate blue.</summary>
     public static readonly Color DefaultBackgroundColor = Color.FromBytes(30, 36, 48);
@@ -37,7 +26,7 @@ public sealed class Camera : Behaviour
             Camera? main = null;
             foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
             {
-                if (camera.IsActiveAndEnabled && camera._clearFlags != CameraClearFlags.Depth && (main is null || camera._depth > main._depth))
+                if (camera.IsActiveAndEnabled && camera.ClearFlags != CameraClearFlags.Depth && (main is null || camera.Depth > main.Depth))
                     main = camera;
             }
             return main;
@@ -45,77 +34,44 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The vertical field of view in degrees, used unless the camera is in physical mode.</summary>
-    public float FieldOfView
-    {
-        get => _fieldOfView;
-        set => _fieldOfView = value;
-    }
+    [field: Stored]
+    public float FieldOfView { get; set; } = 60f;
 
-    public float NearClipPlane
-    {
-        get => _nearClipPlane;
-        set => _nearClipPlane = value;
-    }
+    [field: Stored]
+    public float NearClipPlane { get; set; } = 0.3f;
 
-    public float FarClipPlane
-    {
-        get => _farClipPlane;
-        set => _farClipPlane = value;
-    }
+    [field: Stored]
+    public float FarClipPlane { get; set; } = 1000f;
 
     /// <summary>Whether the lens (focal length, sensor size, gate fit) rather than the field of view sets the view.</summary>
-    public bool UsePhysicalProperties
-    {
-        get => _usePhysicalProperties;
-        set => _usePhysicalProperties = value;
-    }
+    [field: Stored]
+    public bool UsePhysicalProperties { get; set; }
 
     /// <summary>The lens's focal length in millimetres.</summary>
-    public float FocalLength
-    {
-        get => _focalLength;
-        set => _focalLength = value;
-    }
+    [field: Stored]
+    public float FocalLength { get; set; } = 50f;
 
     /// <summary>The sensor's width and height in millimetres.</summary>
-    public Vector2 SensorSize
-    {
-        get => _sensorSize;
-        set => _sensorSize = value;
-    }
+    [field: Stored]
+    public Vector2 SensorSize { get; set; } = new(36f, 24f);
 
-    public CameraGateFit GateFit
-    {
-        get => _gateFit;
-        set => _gateFit = value;
-    }
+    [field: Stored]
+    public CameraGateFit GateFit { get; set; } = CameraGateFit.Horizontal;
 
     /// <summary>The colour the screen is cleared to before the camera draws.</summary>
-    public Color BackgroundColor
-    {
-        get => _backgroundColor;
-        set => _backgroundColor = value;
-    }
+    [field: Stored]
+    public Color BackgroundColor { get; set; } = DefaultBackgroundColor;
 
     /// <summary>Cameras of higher depth draw later; the highest is the main camera.</summary>
-    public float Depth
-    {
-        get => _depth;
-        set => _depth = value;
-    }
+    [field: Stored]
+    public float Depth { get; set; }
 
     /// <summary>The node layers whose renderers the camera draws.</summary>
-    public LayerMask CullingMask
-    {
-        get => _cullingMask;
-        set => _cullingMask = value;
-    }
+    [field: Stored]
+    public LayerMask CullingMask { get; set; } = LayerMask.Everything;
 
-    public CameraClearFlags ClearFlags
-    {
-        get => _clearFlags;
-        set => _clearFlags = value;
-    }
+    [field: Stored]
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
 
     /// <summary>The enabled cameras that clear only depth and draw over <paramref name="main"/>, lowest depth first.</summary>
     public static IReadOnlyList<Camera> DrawnOver(Camera main)
@@ -123,19 +79,19 @@ public sealed class Camera : Behaviour
         var over = new List<Camera>();
         foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
         {
-            if (camera != main && camera.IsActiveAndEnabled && camera._clearFlags == CameraClearFlags.Depth && camera._depth > main._depth)
+            if (camera != main && camera.IsActiveAndEnabled && camera.ClearFlags == CameraClearFlags.Depth && camera.Depth > main.Depth)
                 over.Add(camera);
         }
         // Stable: equal depths keep scene order.
-        return [.. over.OrderBy(camera => camera._depth)];
+        return [.. over.OrderBy(camera => camera.Depth)];
     }
 
     /// <summary>Takes every setting of <paramref name="other"/> and its place in the world, so this camera sees what it sees.</summary>
     public void CopyFrom(Camera other)
     {
-        (_fieldOfView, _nearClipPlane, _farClipPlane) = (other._fieldOfView, other._nearClipPlane, other._farClipPlane);
-        (_usePhysicalProperties, _focalLength, _sensorSize, _gateFit) = (other._usePhysicalProperties, other._focalLength, other._sensorSize, other._gateFit);
-        (_backgroundColor, _depth, _cullingMask, _clearFlags) = (other._backgroundColor, other._depth, other._cullingMask, other._clearFlags);
+        (FieldOfView, NearClipPlane, FarClipPlane) = (other.FieldOfView, other.NearClipPlane, other.FarClipPlane);
+        (UsePhysicalProperties, FocalLength, SensorSize, GateFit) = (other.UsePhysicalProperties, other.FocalLength, other.SensorSize, other.GateFit);
+        (BackgroundColor, Depth, CullingMask, ClearFlags) = (other.BackgroundColor, other.Depth, other.CullingMask, other.ClearFlags);
         Node.Position = other.Node.Position;
         Node.Rotation = other.Node.Rotation;
     }
@@ -158,10 +114,10 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (!_usePhysicalProperties)
-                return _fieldOfView;
-            var halfHeight = _gateFit == CameraGateFit.Vertical ? _sensorSize.Y / 2 : _sensorSize.X / 2 / Aspect;
-            return 2 * float.RadiansToDegrees(MathF.Atan(halfHeight / _focalLength));
+            if (!UsePhysicalProperties)
+                return FieldOfView;
+            var halfHeight = GateFit == CameraGateFit.Vertical ? SensorSize.Y / 2 : SensorSize.X / 2 / Aspect;
+            return 2 * float.RadiansToDegrees(MathF.Atan(halfHeight / FocalLength));
         }
     }
 
@@ -177,7 +133,7 @@ public sealed class Camera : Behaviour
 
     /// <summary>Camera to clip space, for the screen's aspect.</summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(float.DegreesToRadians(VerticalFieldOfView), Aspect, _nearClipPlane, _farClipPlane);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(float.DegreesToRadians(VerticalFieldOfView), Aspect, NearClipPlane, FarClipPlane);
 
     /// <summary>
     /// Where a world point shows on the screen: x and y in pixels from the lower left, z its distance

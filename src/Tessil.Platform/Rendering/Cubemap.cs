@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Tessil.Platform.Rendering;
 
 /// <summary>
-/// Surroundings as six square faces of RGBA pixels, rows in order, seen from the cube's centre: a
+/// A reflection probe's environment as six square faces of RGBA pixels, rows in order, seen from the cube's centre: a
 /// face's pixel at column x and row y (0..1 across the face) shows the direction that
 /// <see cref="Direction"/> gives, between the face's corners: corners 0 and 1 end its first row,
 /// corners 2 and 3 its last. The faces follow the platform's face order, which counts z the other

@@ -9,20 +9,12 @@ namespace Tessil.Platform.Rendering;
 /// </summary>
 public sealed class Light : Behaviour
 {
-    [Stored] private Color _color = Color.White;
-    [Stored] private float _intensity = 1f;
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Stored]
+    public Color Color { get; set; } = Color.White;
 
-    public float Intensity
-    {
-        get => _intensity;
-        set => _intensity = value;
-    }
+    [field: Stored]
+    public float Intensity { get; set; } = 1f;
 
     /// <summary>Where the rays go, in the world.</summary>
     public Vector3 Direction => Node.Forward;

@@ -11,16 +11,11 @@ namespace Tessil.Platform.Rendering;
 /// </summary>
 public sealed class OutlineEffect : Behaviour
 {
-    [Stored] private Color _lineColor = Color.White;
     [Stored] private float _fillAmount;
     [Stored] private float _lineThickness = 1f;
-    [Stored] private bool _cornerOutlines;
 
-    public Color LineColor
-    {
-        get => _lineColor;
-        set => _lineColor = value;
-    }
+    [field: Stored]
+    public Color LineColor { get; set; } = Color.White;
 
     /// <summary>How strongly the line colour covers the outlined shapes, 0 to 1.</summary>
     public float FillAmount
@@ -37,11 +32,8 @@ public sealed class OutlineEffect : Behaviour
     }
 
     /// <summary>Whether the line also reaches diagonally round corners; without, it only spreads along the rows and columns.</summary>
-    public bool CornerOutlines
-    {
-        get => _cornerOutlines;
-        set => _cornerOutlines = value;
-    }
+    [field: Stored]
+    public bool CornerOutlines { get; set; }
 
     /// <summary>The enabled effect on the camera, or null.</summary>
     public static OutlineEffect? Of(Camera camera) =>

@@ -4,53 +4,33 @@ using Tessil.Platform.Engine;
 namespace Tessil.Platform.Rendering;
 
 /// <summary>
-/// Surroundings that surfaces inside its box reflect: a cube map given to it, brightened by
+/// What surfaces inside its box reflect: a cube map given to it, brightened by
 /// <see cref="Intensity"/>. The box is upright, centred at the node's position moved by
 /// <see cref="Center"/>, and <see cref="Size"/> large. Where boxes overlap, the probe of the higher
 /// <see cref="Importance"/> wins, then the smaller box (the more local one), then the nearer centre.
 /// </summary>
 public sealed class ReflectionProbe : Behaviour
 {
-    [Stored] private Cubemap? _texture;
-    [Stored] private float _intensity = 1f;
-    [Stored] private int _importance = 1;
-    [Stored] private Vector3 _size = new(10, 10, 10);
-    [Stored] private Vector3 _center;
 
     /// <summary>The cube map shown; a probe without one reflects nothing and is passed over.</summary>
-    public Cubemap? Texture
-    {
-        get => _texture;
-        set => _texture = value;
-    }
+    [field: Stored]
+    public Cubemap? Texture { get; set; }
 
-    public float Intensity
-    {
-        get => _intensity;
-        set => _intensity = value;
-    }
+    [field: Stored]
+    public float Intensity { get; set; } = 1f;
 
-    public int Importance
-    {
-        get => _importance;
-        set => _importance = value;
-    }
+    [field: Stored]
+    public int Importance { get; set; } = 1;
 
-    public Vector3 Size
-    {
-        get => _size;
-        set => _size = value;
-    }
+    [field: Stored]
+    public Vector3 Size { get; set; } = new(10, 10, 10);
 
     /// <summary>The box's centre relative to the node's position.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set => _center = value;
-    }
+    [field: Stored]
+    public Vector3 Center { get; set; }
 
     /// <summary>The box in the world.</summary>
-    public Bounds Bounds => new(Node.Position + _center, _size);
+    public Bounds Bounds => new(Node.Position + Center, Size);
 
     /// <summary>
     /// The probe a renderer reflects: none when its probe usage is off; else, of the enabled probes
@@ -65,9 +45,9 @@ public sealed class ReflectionProbe : Behaviour
             return null;
         var point = renderer.ProbeAnchor?.Position ?? renderer.Bounds.Center;
         return (probes ?? FrameLoop.Current.Scene.FindBehaviours<ReflectionProbe>())
-            .Where(p => p.IsActiveAndEnabled && p._texture is not null && Holds(p.Bounds, point))
-            .OrderByDescending(p => p._importance)
-            .ThenBy(p => p._size.X * p._size.Y * p._size.Z)
+            .Where(p => p.IsActiveAndEnabled && p.Texture is not null && Holds(p.Bounds, point))
+            .OrderByDescending(p => p.Importance)
+            .ThenBy(p => p.Size.X * p.Size.Y * p.Size.Z)
             .ThenBy(p => Vector3.DistanceSquared(p.Bounds.Center, point))
             .FirstOrDefault();
     }

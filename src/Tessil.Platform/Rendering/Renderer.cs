@@ -9,8 +9,6 @@ namespace Tessil.Platform.Rendering;
 public abstract class Renderer : Behaviour
 {
     [Stored] private Material[] _sharedMaterials = [];
-    [Stored] private ReflectionProbeUsage _reflectionProbeUsage = ReflectionProbeUsage.Simple;
-    [Stored] private SceneNode? _probeAnchor;
     private Material? _ownMaterial;
 
     /// <summary>The materials, possibly shared with other renderers.</summary>
@@ -48,18 +46,12 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Whether it reflects a reflection probe's surroundings (see <see cref="ReflectionProbe.For"/>).</summary>
-    public ReflectionProbeUsage ReflectionProbeUsage
-    {
-        get => _reflectionProbeUsage;
-        set => _reflectionProbeUsage = value;
-    }
+    [field: Stored]
+    public ReflectionProbeUsage ReflectionProbeUsage { get; set; } = ReflectionProbeUsage.Simple;
 
     /// <summary>The node whose position chooses the probe; null for the centre of its bounds.</summary>
-    public SceneNode? ProbeAnchor
-    {
-        get => _probeAnchor;
-        set => _probeAnchor = value;
-    }
+    [field: Stored]
+    public SceneNode? ProbeAnchor { get; set; }
 
     /// <summary>The world-space box around what it draws.</summary>
     public abstract Bounds Bounds { get; }

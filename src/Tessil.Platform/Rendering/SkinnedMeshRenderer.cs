@@ -19,7 +19,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     [Stored] private SceneNode[] _bones = [];
     [Stored] private Matrix4x4[] _inverseBindMatrices = [];
     [Stored] private float[] _blendShapeWeights = [];
-    [Stored] private bool _updateWhenOffscreen;
 
     private Mesh? _posed;
     private Matrix4x4[] _posedSkin = [];
@@ -44,11 +43,8 @@ public sealed class SkinnedMeshRenderer : Renderer
     public IReadOnlyList<Matrix4x4> InverseBindMatrices => _inverseBindMatrices;
 
     /// <summary>Whether the mesh is deformed also while no camera sees it.</summary>
-    public bool UpdateWhenOffscreen
-    {
-        get => _updateWhenOffscreen;
-        set => _updateWhenOffscreen = value;
-    }
+    [field: Stored]
+    public bool UpdateWhenOffscreen { get; set; }
 
     /// <summary>The mesh as posed now, which the host draws; null without a shared mesh.</summary>
     public Mesh? Mesh
@@ -88,7 +84,7 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     protected override void OnLateUpdate()
     {
-        if (_sharedMesh is { } mesh && (_posed is null || _updateWhenOffscreen || SeenByACamera()))
+        if (_sharedMesh is { } mesh && (_posed is null || UpdateWhenOffscreen || SeenByACamera()))
             Deform(mesh);
     }
 

@@ -22,7 +22,7 @@ public sealed class Sequence : Tween
     private protected override double Length => _length;
 
     /// <summary>Adds a tween (its delay and loops included) after everything appended so far.</summary>
-    public Sequence Append<T>(Tweener<T> tween)
+    public Sequence Append<T>(ValueTween<T> tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
         EnsureUnplayed();

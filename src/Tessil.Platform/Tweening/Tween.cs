@@ -5,7 +5,7 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Platform.Tweening;
 
 /// <summary>
-/// An animation over time: a <see cref="Tweener{T}"/> of one value or a <see cref="Tweening.Sequence"/>
+/// An animation over time: a <see cref="ValueTween{T}"/> of one value or a <see cref="Tweening.Sequence"/>
 /// of them. It waits its delay, plays its loops, then completes. The frame loop drives it by game
 /// time (or real time, when asked), from the frame after the one it was made in, whichever
 /// behaviour made it. A tween whose target is a destroyed node or behaviour stops silently; one whose
@@ -27,7 +27,7 @@ public abstract class Tween
     {
     }
 
-    /// <summary>What the tween animates, for <see cref="Tweens.KillAll"/>; a destroyed scene object stops it.</summary>
+    /// <summary>What the tween animates, for <see cref="PlayingTweens.KillAll"/>; a destroyed scene object stops it.</summary>
     public object? Target { get; internal set; }
 
     /// <summary>Seconds to wait before the first loop.</summary>
@@ -105,25 +105,25 @@ public abstract class Tween
 
     // ---- making tweens ----
 
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Play(new Tweener<float>(getter, setter, endValue, duration, Lerp));
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Play(new ValueTween<float>(getter, setter, endValue, duration, Lerp));
 
-    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Play(new Tweener<Vector2>(getter, setter, endValue, duration, Vector2.Lerp));
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Play(new ValueTween<Vector2>(getter, setter, endValue, duration, Vector2.Lerp));
 
-    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Play(new Tweener<Vector3>(getter, setter, endValue, duration, Vector3.Lerp));
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Play(new ValueTween<Vector3>(getter, setter, endValue, duration, Vector3.Lerp));
 
-    public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
-        Play(new Tweener<Vector4>(getter, setter, endValue, duration, Vector4.Lerp));
+    public static ValueTween<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        Play(new ValueTween<Vector4>(getter, setter, endValue, duration, Vector4.Lerp));
 
     /// <summary>Tweens a colour; overshooting eases stay between the two colours.</summary>
-    public static Tweener<Color> Color(Func<Color> getter, Action<Color> setter, Color endColor, float duration) =>
-        Play(new Tweener<Color>(getter, setter, endColor, duration, Rendering.Color.Lerp));
+    public static ValueTween<Color> Color(Func<Color> getter, Action<Color> setter, Color endColor, float duration) =>
+        Play(new ValueTween<Color>(getter, setter, endColor, duration, Rendering.Color.Lerp));
 
     /// <summary>Tweens an alpha value; overshooting eases stay within 0 to 1.</summary>
-    public static Tweener<float> Fade(Func<float> getter, Action<float> setter, float endAlpha, float duration) =>
-        Play(new Tweener<float>(getter, setter, Math.Clamp(endAlpha, 0, 1), duration,
+    public static ValueTween<float> Fade(Func<float> getter, Action<float> setter, float endAlpha, float duration) =>
+        Play(new ValueTween<float>(getter, setter, Math.Clamp(endAlpha, 0, 1), duration,
             static (from, to, t) => Math.Clamp(Lerp(from, to, t), 0, 1)));
 
     /// <summary>An empty sequence; fill it before it starts playing on the next frame.</summary>

@@ -46,7 +46,7 @@ public static class TweenSettings
         return tween;
     }
 
-    public static Tweener<T> SetEase<T>(this Tweener<T> tween, Ease ease)
+    public static ValueTween<T> SetEase<T>(this ValueTween<T> tween, Ease ease)
     {
         tween.Ease = ease;
         return tween;

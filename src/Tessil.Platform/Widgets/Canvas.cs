@@ -18,7 +18,6 @@ public sealed class Canvas : Widget
 {
     public const float DefaultReferencePixelsPerUnit = 100f;
 
-    [Stored] private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     [Stored] private int _sortingOrder;
 
     // The enabled canvases, so that finding them takes no walk over the scene.
@@ -30,11 +29,8 @@ public sealed class Canvas : Widget
 
     public Canvas() => _layOutBeforeDraw = LayOutBeforeDraw;
 
-    public RenderMode RenderMode
-    {
-        get => _renderMode;
-        set => _renderMode = value;
-    }
+    [field: Stored]
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>Draw order among overlay canvases; kept to the signed 16-bit range.</summary>
     public int SortingOrder
@@ -44,7 +40,7 @@ public sealed class Canvas : Widget
     }
 
     /// <summary>Whether the canvas covers the screen (over or behind the scene) rather than standing in it.</summary>
-    public bool CoversScreen => _renderMode != RenderMode.WorldSpace;
+    public bool CoversScreen => RenderMode != RenderMode.WorldSpace;
 
     public bool IsRootCanvas => Node.Parent?.GetBehaviourInParent<Canvas>() is null;
 
@@ -84,7 +80,7 @@ public sealed class Canvas : Widget
         var loop = FrameLoop.Current;
         foreach (var canvas in EnabledCanvases)
         {
-            if (canvas._loop == loop && canvas.IsActiveAndEnabled && canvas._renderMode == mode && canvas.IsRootCanvas)
+            if (canvas._loop == loop && canvas.IsActiveAndEnabled && canvas.RenderMode == mode && canvas.IsRootCanvas)
                 into.Add(canvas);
         }
         // A stable insertion sort: a handful of canvases, no allocation.

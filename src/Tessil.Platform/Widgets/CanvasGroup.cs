@@ -10,9 +10,6 @@ namespace Tessil.Platform.Widgets;
 public sealed class CanvasGroup : Widget
 {
     [Stored] private float _alpha = 1f;
-    [Stored] private bool _interactable = true;
-    [Stored] private bool _blocksRaycasts = true;
-    [Stored] private bool _ignoreParentGroups;
 
     /// <summary>Kept to 0..1.</summary>
     public float Alpha
@@ -21,24 +18,15 @@ public sealed class CanvasGroup : Widget
         set => _alpha = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Interactable
-    {
-        get => _interactable;
-        set => _interactable = value;
-    }
+    [field: Stored]
+    public bool Interactable { get; set; } = true;
 
     /// <summary>When false, pointer rays pass through the subtree's widgets to whatever lies beneath.</summary>
-    public bool BlocksRaycasts
-    {
-        get => _blocksRaycasts;
-        set => _blocksRaycasts = value;
-    }
+    [field: Stored]
+    public bool BlocksRaycasts { get; set; } = true;
 
-    public bool IgnoreParentGroups
-    {
-        get => _ignoreParentGroups;
-        set => _ignoreParentGroups = value;
-    }
+    [field: Stored]
+    public bool IgnoreParentGroups { get; set; }
 
     /// <summary>The product of the alphas of the groups that govern this node.</summary>
     public static float InheritedAlpha(SceneNode node)
@@ -53,7 +41,7 @@ public sealed class CanvasGroup : Widget
     {
         foreach (var group in new Governing(node))
         {
-            if (!group._interactable)
+            if (!group.Interactable)
                 return false;
         }
         return true;
@@ -63,7 +51,7 @@ public sealed class CanvasGroup : Widget
     {
         foreach (var group in new Governing(node))
         {
-            if (!group._blocksRaycasts)
+            if (!group.BlocksRaycasts)
                 return false;
         }
         return true;
@@ -92,7 +80,7 @@ public sealed class CanvasGroup : Widget
                     if (behaviours[_index] is CanvasGroup { Enabled: true, IsDestroyed: false } group)
                     {
                         Current = group;
-                        _last |= group._ignoreParentGroups;
+                        _last |= group.IgnoreParentGroups;
                         return true;
                     }
                 }

@@ -11,17 +11,11 @@ namespace Tessil.Platform.Widgets;
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    [Stored] private CanvasScaleMode _scaleMode = CanvasScaleMode.ConstantPixelSize;
     [Stored] private float _scaleFactor = 1f;
-    [Stored] private Vector2 _referenceResolution = new(ScreenState.ReferenceWidth, ScreenState.ReferenceHeight);
     [Stored] private float _matchWidthOrHeight;
-    [Stored] private float _referencePixelsPerUnit = Canvas.DefaultReferencePixelsPerUnit;
 
-    public CanvasScaleMode ScaleMode
-    {
-        get => _scaleMode;
-        set => _scaleMode = value;
-    }
+    [field: Stored]
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     /// <summary>The factor in constant pixel size mode.</summary>
     public float ScaleFactor
@@ -30,11 +24,8 @@ public sealed class CanvasScaler : Behaviour
         set => _scaleFactor = Math.Max(value, 0.01f);
     }
 
-    public Vector2 ReferenceResolution
-    {
-        get => _referenceResolution;
-        set => _referenceResolution = value;
-    }
+    [field: Stored]
+    public Vector2 ReferenceResolution { get; set; } = new(ScreenState.ReferenceWidth, ScreenState.ReferenceHeight);
 
     /// <summary>0 matches the width, 1 the height; kept to 0..1.</summary>
     public float MatchWidthOrHeight
@@ -43,18 +34,15 @@ public sealed class CanvasScaler : Behaviour
         set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
-    public float ReferencePixelsPerUnit
-    {
-        get => _referencePixelsPerUnit;
-        set => _referencePixelsPerUnit = value;
-    }
+    [field: Stored]
+    public float ReferencePixelsPerUnit { get; set; } = Canvas.DefaultReferencePixelsPerUnit;
 
     public float ScaleFactorFor(int screenWidth, int screenHeight)
     {
-        if (_scaleMode == CanvasScaleMode.ConstantPixelSize)
+        if (ScaleMode == CanvasScaleMode.ConstantPixelSize)
             return _scaleFactor;
-        var logWidth = MathF.Log2(screenWidth / _referenceResolution.X);
-        var logHeight = MathF.Log2(screenHeight / _referenceResolution.Y);
+        var logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
+        var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
     }
 }

@@ -14,8 +14,6 @@ namespace Tessil.Platform.Widgets;
 /// </summary>
 public abstract class Graphic : Widget
 {
-    [Stored] private Color _color = Color.White;
-    [Stored] private bool _raycastTarget = true;
     private TintFade _tint = TintFade.Steady(Color.White);
 
     // The item last drawn and what it was drawn from; it is handed out again until one of those changes.
@@ -23,17 +21,11 @@ public abstract class Graphic : Widget
     private DrawInputs? _drawnFrom;
     private int _drawVersion;
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Stored]
+    public Color Color { get; set; } = Color.White;
 
-    public bool RaycastTarget
-    {
-        get => _raycastTarget;
-        set => _raycastTarget = value;
-    }
+    [field: Stored]
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The tint now, part way through a cross-fade while one runs.</summary>
     public Color TintColor => _tint.Current;
@@ -43,7 +35,7 @@ public abstract class Graphic : Widget
     {
         get
         {
-            var color = _color * TintColor;
+            var color = Color * TintColor;
             return color with { A = color.A * CanvasGroup.InheritedAlpha(Node) };
         }
     }
@@ -76,7 +68,7 @@ public abstract class Graphic : Widget
     /// </summary>
     public bool IsHitAt(Vector2 screenPoint)
     {
-        if (!_raycastTarget || !IsActiveAndEnabled || !Layout.Rect.Contains(Layout.ToScreen().Invert(screenPoint)))
+        if (!RaycastTarget || !IsActiveAndEnabled || !Layout.Rect.Contains(Layout.ToScreen().Invert(screenPoint)))
             return false;
         if (RectMask.ClipFor(Node, l => l.ScreenRect) is { } clip && !clip.Contains(screenPoint))
             return false;

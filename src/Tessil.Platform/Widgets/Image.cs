@@ -16,7 +16,6 @@ public sealed class Image : Graphic, ILayoutSource
 {
     [Stored] private Texture? _texture;
     [Stored] private bool _preserveAspect;
-    [Stored] private float _pixelsPerUnit = Canvas.DefaultReferencePixelsPerUnit;
 
     public Texture? Texture
     {
@@ -38,11 +37,8 @@ public sealed class Image : Graphic, ILayoutSource
         }
     }
 
-    public float PixelsPerUnit
-    {
-        get => _pixelsPerUnit;
-        set => _pixelsPerUnit = value;
-    }
+    [field: Stored]
+    public float PixelsPerUnit { get; set; } = Canvas.DefaultReferencePixelsPerUnit;
 
     /// <summary>The part of the rectangle the texture covers, in the node's own space.</summary>
     public Rect DrawnRect
@@ -87,7 +83,7 @@ public sealed class Image : Graphic, ILayoutSource
         {
             if (_texture is null)
                 return Vector2.Zero;
-            var unitsPerPixel = (Canvas?.ReferencePixelsPerUnit ?? Canvas.DefaultReferencePixelsPerUnit) / _pixelsPerUnit;
+            var unitsPerPixel = (Canvas?.ReferencePixelsPerUnit ?? Canvas.DefaultReferencePixelsPerUnit) / PixelsPerUnit;
             return new Vector2(_texture.Width, _texture.Height) * unitsPerPixel;
         }
     }

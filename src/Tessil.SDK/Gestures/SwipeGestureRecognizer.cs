@@ -15,15 +15,11 @@ public sealed class SwipeGestureRecognizer : Behaviour
 {
     public const float MaxAngleDegrees = 5f;
 
-    [Stored] private uint _fingersRequired = 1;
     private bool _swiping;
     private float _elapsed;
 
-    public uint FingersRequired
-    {
-        get => _fingersRequired;
-        set => _fingersRequired = value;
-    }
+    [field: Stored]
+    public uint FingersRequired { get; set; } = 1;
 
     /// <summary>The swipe's delta, in pixels, each frame it moves.</summary>
     public EventSubscriptor<Vector2> OnSwipe { get; set; } = new();
@@ -35,10 +31,10 @@ public sealed class SwipeGestureRecognizer : Behaviour
     protected override void OnUpdate()
     {
         var touches = Input.Touches;
-        if (_fingersRequired == 0)
+        if (FingersRequired == 0)
             return;
         var down = FingersDown(touches);
-        if (down == _fingersRequired)
+        if (down == FingersRequired)
         {
             if (SwipeDelta(touches) is not { } delta)
                 return;
@@ -54,7 +50,7 @@ public sealed class SwipeGestureRecognizer : Behaviour
             }
             OnSwipe.Invoke(delta);
         }
-        else if (_swiping && down < _fingersRequired)
+        else if (_swiping && down < FingersRequired)
         {
             _swiping = false;
             OnSwipeEvent.Invoke(new Event(Event.Id.SwipeEnd, _elapsed));

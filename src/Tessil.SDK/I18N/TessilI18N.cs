@@ -32,8 +32,6 @@ public sealed partial class TessilI18N : SingletonBehaviour<TessilI18N>
         "th", "tr", "uk", "vi", "zh-Hans", "zh-Hant", "",
     ];
 
-    [Stored] private string _baseFilePath = DefaultBaseFilePath;
-    [Stored] private string? _runLanguage;
     private string? _language;
     private Dictionary<string, string> _translations = [];
 
@@ -41,21 +39,15 @@ public sealed partial class TessilI18N : SingletonBehaviour<TessilI18N>
     public EventSubscriptor<string> OnLanguageSet { get; set; } = new();
 
     /// <summary>The common name prefix of the language resources, relative to the packaged data.</summary>
-    public string BaseFilePath
-    {
-        get => _baseFilePath;
-        set => _baseFilePath = value;
-    }
+    [field: Stored]
+    public string BaseFilePath { get; set; } = DefaultBaseFilePath;
 
     /// <summary>
     /// A language for this run only (the command line's choice): at start it wins over the remembered
     /// and the system language, and it is not remembered.
     /// </summary>
-    public string? RunLanguage
-    {
-        get => _runLanguage;
-        set => _runLanguage = value;
-    }
+    [field: Stored]
+    public string? RunLanguage { get; set; }
 
     public string this[string key] => Get(key, key);
 
@@ -127,7 +119,7 @@ public sealed partial class TessilI18N : SingletonBehaviour<TessilI18N>
         base.OnCreate();
         if (NullableInstance != this)
             return;
-        var wanted = _runLanguage ?? (TessilPrefs.HasKey(AppLanguage) ? TessilPrefs.GetString(AppLanguage) : GetSystemLanguageCode());
+        var wanted = RunLanguage ?? (TessilPrefs.HasKey(AppLanguage) ? TessilPrefs.GetString(AppLanguage) : GetSystemLanguageCode());
         if (!SetCurrentLanguage(wanted, false) && !SetCurrentLanguage(DefaultLanguage, false))
             Log.Warning("No translations could be loaded: the screens show their keys.");
     }
@@ -137,7 +129,7 @@ public sealed partial class TessilI18N : SingletonBehaviour<TessilI18N>
         // Codes come from the settings file and the command line: they must not reach other files.
         if (!IsSafeCode(code))
             return null;
-        var path = ResourcePath(_baseFilePath, code);
+        var path = ResourcePath(BaseFilePath, code);
         if (!File.Exists(path))
             return null;
         try

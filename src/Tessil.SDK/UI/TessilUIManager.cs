@@ -28,43 +28,26 @@ public class TessilUIManager : SingletonBehaviour<TessilUIManager>
 
     [Stored] private List<SceneNode> _views = [];
 
-    // Default navigation controller settings: read once, when the manager is created.
-    [Stored] private string _navigationControllerName = DefaultNavigationControllerName;
-    [Stored] private string _navigationControllerType = DefaultNavigationControllerType;
-    [Stored] private Vector2 _referenceResolution = DefaultReferenceResolution;
-    [Stored] private float _referencePixelsPerUnit = DefaultReferencePixelsPerUnit;
     [Stored] private float _matchWidthOrHeight = DefaultMatchWidthOrHeight;
-    [Stored] private short _navigationControllerPriority = DefaultNavigationControllerPriority;
 
     private readonly Dictionary<string, UINavigationController> _navigationControllers = [];
 
     // In registration order, which breaks ties between equal sorting orders when routing back.
     private readonly OrderedDictionary<string, Canvas> _canvases = [];
 
-    public string NavigationControllerName
-    {
-        get => _navigationControllerName;
-        set => _navigationControllerName = value;
-    }
+    // Default navigation controller settings: read once, when the manager is created.
+    [field: Stored]
+    public string NavigationControllerName { get; set; } = DefaultNavigationControllerName;
 
     /// <summary>The full name of the class of the default controller: <see cref="UINavigationController"/> or one derived from it.</summary>
-    public string NavigationControllerType
-    {
-        get => _navigationControllerType;
-        set => _navigationControllerType = value;
-    }
+    [field: Stored]
+    public string NavigationControllerType { get; set; } = DefaultNavigationControllerType;
 
-    public Vector2 ReferenceResolution
-    {
-        get => _referenceResolution;
-        set => _referenceResolution = value;
-    }
+    [field: Stored]
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
-    public float ReferencePixelsPerUnit
-    {
-        get => _referencePixelsPerUnit;
-        set => _referencePixelsPerUnit = value;
-    }
+    [field: Stored]
+    public float ReferencePixelsPerUnit { get; set; } = DefaultReferencePixelsPerUnit;
 
     /// <summary>0 matches the width, 1 the height; kept to 0..1.</summary>
     public float MatchWidthOrHeight
@@ -73,11 +56,8 @@ public class TessilUIManager : SingletonBehaviour<TessilUIManager>
         set => _matchWidthOrHeight = Math.Clamp(value, 0f, 1f);
     }
 
-    public short NavigationControllerPriority
-    {
-        get => _navigationControllerPriority;
-        set => _navigationControllerPriority = value;
-    }
+    [field: Stored]
+    public short NavigationControllerPriority { get; set; } = DefaultNavigationControllerPriority;
 
     /// <summary>The registered screen templates; the position of each is its view index.</summary>
     public IReadOnlyList<SceneNode> ViewTemplates => _views;
@@ -177,9 +157,9 @@ public class TessilUIManager : SingletonBehaviour<TessilUIManager>
         base.OnCreate();
         if (NullableInstance != this)
             return;
-        var type = FindType(_navigationControllerType);
-        if (CreateNavigationController(type, _navigationControllerName, _navigationControllerPriority, _referenceResolution, _referencePixelsPerUnit, _matchWidthOrHeight) is null)
-            Log.Error($"Tessil.SDK.UI.UIManager: '{_navigationControllerType}' names no navigation controller class, so there is no default navigation controller");
+        var type = FindType(NavigationControllerType);
+        if (CreateNavigationController(type, NavigationControllerName, NavigationControllerPriority, ReferenceResolution, ReferencePixelsPerUnit, _matchWidthOrHeight) is null)
+            Log.Error($"Tessil.SDK.UI.UIManager: '{NavigationControllerType}' names no navigation controller class, so there is no default navigation controller");
     }
 
     protected override void OnUpdate()

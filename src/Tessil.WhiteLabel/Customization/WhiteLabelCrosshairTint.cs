@@ -9,23 +9,19 @@ namespace Tessil.WhiteLabel.Customization;
 /// </summary>
 public sealed class WhiteLabelCrosshairTint : Behaviour
 {
-    [Stored] private Renderer? _renderer;
     private Material? _shared;
     private Material? _instance;
 
     /// <summary>The crosshair's renderer, set in the crosshair's template.</summary>
-    public Renderer? Renderer
-    {
-        get => _renderer;
-        set => _renderer = value;
-    }
+    [field: Stored]
+    public Renderer? Renderer { get; set; }
 
     protected override void OnCreate()
     {
-        if (!Exists(_renderer))
+        if (!Exists(Renderer))
             return;
-        _shared = _renderer.SharedMaterial;
-        _instance = _renderer.Material;
+        _shared = Renderer.SharedMaterial;
+        _instance = Renderer.Material;
         _instance?.Color = GlobalConfig.Instance.CrosshairColor;
     }
 
@@ -33,11 +29,11 @@ public sealed class WhiteLabelCrosshairTint : Behaviour
     // longer draws with it, and goes back to the material it shared.
     protected override void OnDestroy()
     {
-        if (Exists(_renderer) && _shared is not null && ReferenceEquals(_renderer.SharedMaterial, _instance))
+        if (Exists(Renderer) && _shared is not null && ReferenceEquals(Renderer.SharedMaterial, _instance))
         {
-            var materials = _renderer.SharedMaterials.ToArray();
+            var materials = Renderer.SharedMaterials.ToArray();
             materials[0] = _shared;
-            _renderer.SharedMaterials = materials;
+            Renderer.SharedMaterials = materials;
         }
         _instance = null;
         _shared = null;

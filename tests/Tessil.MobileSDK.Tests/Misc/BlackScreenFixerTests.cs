@@ -98,6 +98,6 @@ public sealed class BlackScreenFixerTests : LoopTest
         Loop.RunFor(2.5f);
         Assert.True(fixer.Fixed);
         Assert.Null(Overlay);
-        Assert.False(Tweens.IsTweening(shownImage));
+        Assert.False(PlayingTweens.IsTweening(shownImage));
     }
 }

@@ -64,6 +64,17 @@ public sealed class CameraPathTests : LoopTest
     }
 
     [Fact]
+    public void TheShippedTourWalksTheLivingRoomInsideItsWalls()
+    {
+        var tour = CameraPath.Load("living-room-tour");
+        var room = EnvironmentFile.Load(EnvironmentFile.LivingRoom);
+
+        Assert.True(tour.Loop);
+        Assert.All(Enumerable.Range(0, 41).Select(i => tour.Sample(i * tour.Duration / 40).Position), p =>
+            Assert.True(p == Vector3.Clamp(p, room.Walkable!.Value.Min, room.Walkable.Value.Max), $"{p} is outside the room"));
+    }
+
+    [Fact]
     public void APathFileGivesTimedPosesAndABadOneNamesTheField()
     {
         using var directory = new TempDirectory();

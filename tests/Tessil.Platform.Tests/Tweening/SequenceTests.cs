@@ -38,7 +38,7 @@ public class SequenceTests : TweenTest
         Assert.Equal(Loop.FrameCount, updatedFrames.Count);
 
         // Stopping the node's tweens stops the sequence that moves it.
-        Assert.Equal(1, Tweens.KillAll(Node));
+        Assert.Equal(1, PlayingTweens.KillAll(Node));
         Play(2);
         Assert.Equal(-56.25f, X, 4);
         Assert.True(swing.IsKilled);

@@ -27,7 +27,7 @@ public class TweenTests : TweenTest
         Assert.Equal(new Vector3(10, 2, 3), Node.LocalPosition);
         Assert.Equal(1, completions);
         Assert.True(tween.IsComplete);
-        Assert.False(Tweens.IsTweening(Node));
+        Assert.False(PlayingTweens.IsTweening(Node));
     }
 
     [Fact]
@@ -156,12 +156,12 @@ public class TweenTests : TweenTest
         Node.TweenLocalMoveX(10, 1);
         Tween.Fade(() => level, v => level = v, 1, 1).SetTarget(Node);
         var spared = other.TweenLocalMoveX(10, 1);
-        Assert.True(Tweens.IsTweening(Node));
+        Assert.True(PlayingTweens.IsTweening(Node));
 
-        Assert.Equal(2, Tweens.KillAll(Node));
+        Assert.Equal(2, PlayingTweens.KillAll(Node));
         Play(1);
 
-        Assert.False(Tweens.IsTweening(Node));
+        Assert.False(PlayingTweens.IsTweening(Node));
         Assert.Equal(0, X);
         Assert.Equal(0, level);
         Assert.Equal(10, other.LocalPosition.X);
@@ -187,7 +187,7 @@ public class TweenTests : TweenTest
             Play(2);
 
             Assert.Empty(calls);
-            Assert.False(Tweens.IsTweening(Node));
+            Assert.False(PlayingTweens.IsTweening(Node));
             Assert.Empty(log.Messages(LogLevel.Error));
         }
         finally

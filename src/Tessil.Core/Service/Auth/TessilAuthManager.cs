@@ -15,15 +15,9 @@ public sealed class TessilAuthManager : SingletonBehaviour<TessilAuthManager>
 {
     public const string TokenPlaceholder = "<PROJECT_TOKEN_HERE>";
 
-    [Stored]
-    private string _configuredToken = TokenPlaceholder;
-
     /// <summary>The build's token as configured; read once, when the behaviour is created.</summary>
-    public string ConfiguredToken
-    {
-        get => _configuredToken;
-        set => _configuredToken = value;
-    }
+    [field: Stored]
+    public string ConfiguredToken { get; set; } = TokenPlaceholder;
 
     /// <summary>The current token; null when there is none.</summary>
     public string? Token { get; private set; }
@@ -50,6 +44,6 @@ public sealed class TessilAuthManager : SingletonBehaviour<TessilAuthManager>
         base.OnCreate();
         if (NullableInstance != this)
             return;
-        SetToken(string.Equals(_configuredToken, TokenPlaceholder, StringComparison.Ordinal) ? null : _configuredToken);
+        SetToken(string.Equals(ConfiguredToken, TokenPlaceholder, StringComparison.Ordinal) ? null : ConfiguredToken);
     }
 }

@@ -24,7 +24,6 @@ public sealed class RoundRectGraphic : Graphic
     private static readonly Vector3 ShadowNormal = new(0, 0, -1);
 
     [Stored] private float _radius;
-    [Stored] private MeshFilter? _meshFilter;
     private readonly Mesh _mesh = new("Rounded rectangle");
     private readonly Mesh _shadowMesh = new("Rounded rectangle shadow");
     private Shape? _built;
@@ -40,11 +39,8 @@ public sealed class RoundRectGraphic : Graphic
     }
 
     /// <summary>The shadow surface's mesh filter, which gets the shadow mesh.</summary>
-    public MeshFilter? ShadowMeshFilter
-    {
-        get => _meshFilter;
-        set => _meshFilter = value;
-    }
+    [field: Stored]
+    public MeshFilter? ShadowMeshFilter { get; set; }
 
     /// <summary>The mesh it draws, in the node's own space, as things stand now.</summary>
     public Mesh Mesh
@@ -81,7 +77,7 @@ public sealed class RoundRectGraphic : Graphic
             FillShape(_mesh, new Corners(rect.X, rect.Y, rect.XMax, rect.YMax, radius), Color);
             FillShadow(_shadowMesh, new Corners(rect.X, rect.Y, rect.XMax, rect.YMax, radius));
         }
-        if (_meshFilter is { } filter && filter.Mesh != _shadowMesh)
+        if (ShadowMeshFilter is { } filter && filter.Mesh != _shadowMesh)
             filter.Mesh = _shadowMesh;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.AR.Simulation;
 
@@ -54,9 +55,11 @@ public sealed class CameraPath
     /// Reads a path file: { "loop": false, "poses": [ { "time": 0, "position": [x, y, z], "yaw": 0,
     /// "pitch": 0, "roll": 0 }, ... ] }, angles in degrees (pitch down positive, yaw right positive).
     /// </summary>
+    /// <param name="nameOrPath">A path file, or the name of a shipped one ("living-room-tour").</param>
     /// <exception cref="EnvironmentException">The file cannot be read or a field is wrong; the message names the file and the field.</exception>
-    public static CameraPath Load(string path)
+    public static CameraPath Load(string nameOrPath)
     {
+        var path = EnvironmentFile.ResolveIn(Path.Combine(DataPaths.Packaged, EnvironmentFile.FolderName, EnvironmentFile.PathsFolderName), nameOrPath);
         var fileName = Path.GetFileName(path);
         var fields = new JsonFields(fileName);
         JsonDocument document;

@@ -21,11 +21,17 @@ public static class EnvironmentFile
 
     private static readonly Vector3 White = Vector3.One;
 
+    /// <summary>The folder of the shipped camera paths, inside <see cref="FolderName"/>.</summary>
+    public const string PathsFolderName = "paths";
+
     /// <summary>The path of a shipped room by name ("living-room", "office"), or the argument itself when it names a file.</summary>
-    public static string Resolve(string nameOrPath) =>
+    public static string Resolve(string nameOrPath) => ResolveIn(Path.Combine(DataPaths.Packaged, FolderName), nameOrPath);
+
+    /// <summary>The JSON file of that name in <paramref name="folder"/>, or the argument itself when it names a file.</summary>
+    internal static string ResolveIn(string folder, string nameOrPath) =>
         nameOrPath.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || nameOrPath.Contains(Path.DirectorySeparatorChar) || nameOrPath.Contains('/')
             ? nameOrPath
-            : Path.Combine(DataPaths.Packaged, FolderName, nameOrPath + ".json");
+            : Path.Combine(folder, nameOrPath + ".json");
 
     /// <exception cref="EnvironmentException">The file cannot be read or a field is wrong; the message names the file and the field.</exception>
     public static Room Load(string nameOrPath)

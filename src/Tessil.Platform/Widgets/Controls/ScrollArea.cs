@@ -25,14 +25,6 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
     private readonly Action<float> _fromHorizontalBar;
     private readonly Action<float> _fromVerticalBar;
 
-    [Stored] private RectLayout? _content;
-    [Stored] private RectLayout? _viewport;
-    [Stored] private bool _horizontal = true;
-    [Stored] private bool _vertical = true;
-    [Stored] private ScrollMovement _movement = ScrollMovement.Elastic;
-    [Stored] private float _elasticity = 0.1f;
-    [Stored] private bool _inertia = true;
-    [Stored] private float _decelerationRate = 0.135f;
     [Stored] private Scrollbar? _horizontalScrollbar;
     [Stored] private Scrollbar? _verticalScrollbar;
 
@@ -52,54 +44,30 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
         _fromVerticalBar = value => SetNormalizedPosition(value, RectAxis.Vertical);
     }
 
-    public RectLayout? Content
-    {
-        get => _content;
-        set => _content = value;
-    }
+    [field: Stored]
+    public RectLayout? Content { get; set; }
 
     /// <summary>The visible window onto the content; the area's own rectangle unless set.</summary>
-    public RectLayout? Viewport
-    {
-        get => _viewport;
-        set => _viewport = value;
-    }
+    [field: Stored]
+    public RectLayout? Viewport { get; set; }
 
-    public bool Horizontal
-    {
-        get => _horizontal;
-        set => _horizontal = value;
-    }
+    [field: Stored]
+    public bool Horizontal { get; set; } = true;
 
-    public bool Vertical
-    {
-        get => _vertical;
-        set => _vertical = value;
-    }
+    [field: Stored]
+    public bool Vertical { get; set; } = true;
 
-    public ScrollMovement Movement
-    {
-        get => _movement;
-        set => _movement = value;
-    }
+    [field: Stored]
+    public ScrollMovement Movement { get; set; } = ScrollMovement.Elastic;
 
-    public float Elasticity
-    {
-        get => _elasticity;
-        set => _elasticity = value;
-    }
+    [field: Stored]
+    public float Elasticity { get; set; } = 0.1f;
 
-    public bool Inertia
-    {
-        get => _inertia;
-        set => _inertia = value;
-    }
+    [field: Stored]
+    public bool Inertia { get; set; } = true;
 
-    public float DecelerationRate
-    {
-        get => _decelerationRate;
-        set => _decelerationRate = value;
-    }
+    [field: Stored]
+    public float DecelerationRate { get; set; } = 0.135f;
 
     public Scrollbar? HorizontalScrollbar
     {
@@ -140,24 +108,24 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (!IsActiveAndEnabled || _content is null)
+        if (!IsActiveAndEnabled || Content is null)
             return;
         UpdateBounds();
         _pointerStart = ViewRect.ScreenToLocalPoint(eventData.Position);
-        _contentStart = _content.AnchoredPosition;
+        _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!_dragging || !IsActiveAndEnabled || _content is null)
+        if (!_dragging || !IsActiveAndEnabled || Content is null)
             return;
         var cursor = ViewRect.ScreenToLocalPoint(eventData.Position);
         UpdateBounds();
         var position = _contentStart + cursor - _pointerStart;
-        var offset = CalculateOffset(position - _content.AnchoredPosition);
+        var offset = CalculateOffset(position - Content.AnchoredPosition);
         position += offset;
-        if (_movement == ScrollMovement.Elastic)
+        if (Movement == ScrollMovement.Elastic)
         {
             if (offset.X != 0)
                 position.X -= RubberDelta(offset.X, _viewBounds.Width);
@@ -185,7 +153,7 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
 
     protected override void OnLateUpdate()
     {
-        if (_content is null)
+        if (Content is null)
             return;
         Canvas.RootOf(Node)?.UpdateLayout();
         UpdateBounds();
@@ -193,19 +161,19 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
         var offset = CalculateOffset(Vector2.Zero);
         if (deltaTime > 0 && !_dragging && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {
-            var current = _content.AnchoredPosition;
+            var current = Content.AnchoredPosition;
             var position = current;
             for (var axis = 0; axis < 2; axis++)
             {
-                if (_movement == ScrollMovement.Elastic && offset[axis] != 0)
+                if (Movement == ScrollMovement.Elastic && offset[axis] != 0)
                 {
                     var speed = _velocity[axis];
-                    position[axis] = SmoothDamp(current[axis], current[axis] + offset[axis], ref speed, _elasticity, deltaTime);
+                    position[axis] = SmoothDamp(current[axis], current[axis] + offset[axis], ref speed, Elasticity, deltaTime);
                     _velocity[axis] = Math.Abs(speed) < RestSpeed ? 0 : speed;
                 }
-                else if (_inertia)
+                else if (Inertia)
                 {
-                    var speed = _velocity[axis] * MathF.Pow(_decelerationRate, deltaTime);
+                    var speed = _velocity[axis] * MathF.Pow(DecelerationRate, deltaTime);
                     _velocity[axis] = Math.Abs(speed) < RestSpeed ? 0 : speed;
                     position[axis] += _velocity[axis] * deltaTime;
                 }
@@ -214,28 +182,28 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
                     _velocity[axis] = 0;
                 }
             }
-            if (_movement == ScrollMovement.Clamped)
+            if (Movement == ScrollMovement.Clamped)
             {
                 offset = CalculateOffset(position - current);
                 position += offset;
             }
             SetContentPosition(position);
         }
-        if (deltaTime > 0 && _dragging && _inertia)
+        if (deltaTime > 0 && _dragging && Inertia)
         {
-            var dragVelocity = (_content.AnchoredPosition - _previousPosition) / deltaTime;
+            var dragVelocity = (Content.AnchoredPosition - _previousPosition) / deltaTime;
             _velocity = Vector2.Lerp(_velocity, dragVelocity, Math.Min(deltaTime * 10, 1));
         }
-        if (_viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || _content.AnchoredPosition != _previousPosition)
+        if (_viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || Content.AnchoredPosition != _previousPosition)
         {
             UpdateScrollbars(offset);
-            _previousPosition = _content.AnchoredPosition;
+            _previousPosition = Content.AnchoredPosition;
             _previousViewBounds = _viewBounds;
             _previousContentBounds = _contentBounds;
         }
     }
 
-    private RectLayout ViewRect => _viewport ?? Layout;
+    private RectLayout ViewRect => Viewport ?? Layout;
 
     private float NormalizedPosition(RectAxis axis)
     {
@@ -250,33 +218,33 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
 
     private void SetNormalizedPosition(float value, RectAxis axis)
     {
-        if (_content is null)
+        if (Content is null)
             return;
         Canvas.RootOf(Node)?.UpdateLayout();
         UpdateBounds();
         var i = (int)axis;
         var hidden = _contentBounds.Size[i] - _viewBounds.Size[i];
         var contentMin = _viewBounds.Min[i] - value * hidden;
-        var position = _content.AnchoredPosition;
+        var position = Content.AnchoredPosition;
         var target = position[i] + contentMin - _contentBounds.Min[i];
         if (Math.Abs(position[i] - target) <= 0.01f)
             return;
         position[i] = target;
-        _content.AnchoredPosition = position;
+        Content.AnchoredPosition = position;
         _velocity[i] = 0;
         UpdateBounds();
     }
 
     private void SetContentPosition(Vector2 position)
     {
-        var current = _content!.AnchoredPosition;
-        if (!_horizontal)
+        var current = Content!.AnchoredPosition;
+        if (!Horizontal)
             position.X = current.X;
-        if (!_vertical)
+        if (!Vertical)
             position.Y = current.Y;
         if (position == current)
             return;
-        _content.AnchoredPosition = position;
+        Content.AnchoredPosition = position;
         UpdateBounds();
     }
 
@@ -284,20 +252,20 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
     {
         var view = ViewRect;
         _viewBounds = view.Rect;
-        if (_content is null)
+        if (Content is null)
         {
             _contentBounds = default;
             return;
         }
-        var toCanvas = _content.ToCanvas();
+        var toCanvas = Content.ToCanvas();
         var viewToCanvas = view.ToCanvas();
-        var a = viewToCanvas.Invert(toCanvas.Apply(_content.Rect.Min));
-        var b = viewToCanvas.Invert(toCanvas.Apply(_content.Rect.Max));
+        var a = viewToCanvas.Invert(toCanvas.Apply(Content.Rect.Min));
+        var b = viewToCanvas.Invert(toCanvas.Apply(Content.Rect.Max));
         var bounds = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
 
         var size = bounds.Size;
         var center = bounds.Center;
-        var pivot = _content.Pivot;
+        var pivot = Content.Pivot;
         var excess = _viewBounds.Size - size;
         for (var axis = 0; axis < 2; axis++)
         {
@@ -313,11 +281,11 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
     private Vector2 CalculateOffset(Vector2 delta)
     {
         var offset = Vector2.Zero;
-        if (_movement == ScrollMovement.Unrestricted)
+        if (Movement == ScrollMovement.Unrestricted)
             return offset;
         var min = _contentBounds.Min + delta;
         var max = _contentBounds.Max + delta;
-        if (_horizontal)
+        if (Horizontal)
         {
             var minOffset = _viewBounds.X - min.X;
             var maxOffset = _viewBounds.XMax - max.X;
@@ -326,7 +294,7 @@ public sealed class ScrollArea : Widget, IInitializePotentialDragHandler, IBegin
             else if (maxOffset > EdgeTolerance)
                 offset.X = maxOffset;
         }
-        if (_vertical)
+        if (Vertical)
         {
             var minOffset = _viewBounds.Y - min.Y;
             var maxOffset = _viewBounds.YMax - max.Y;

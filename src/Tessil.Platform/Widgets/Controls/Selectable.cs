@@ -17,7 +17,6 @@ public abstract class Selectable : Widget, IPointerDownHandler, IPointerUpHandle
     [Stored] private Transition _transition = Transition.ColorTint;
     [Stored] private ColorBlock _colors = ColorBlock.Default;
     [Stored] private Graphic? _targetGraphic;
-    [Stored] private bool _selectOnPress;
     private bool _pointerInside;
     private bool _pointerDown;
     private bool _selected;
@@ -68,11 +67,8 @@ public abstract class Selectable : Widget, IPointerDownHandler, IPointerUpHandle
     /// Whether a press makes it the router's selection. Touch screens have no keyboard focus to
     /// move, so by default a press only presses.
     /// </summary>
-    public bool SelectOnPress
-    {
-        get => _selectOnPress;
-        set => _selectOnPress = value;
-    }
+    [field: Stored]
+    public bool SelectOnPress { get; set; }
 
     public bool IsInteractable => _interactable && CanvasGroup.AllowsInteraction(Node);
 
@@ -92,7 +88,7 @@ public abstract class Selectable : Widget, IPointerDownHandler, IPointerUpHandle
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {
-        if (IsInteractable && _selectOnPress)
+        if (IsInteractable && SelectOnPress)
             PointerRouter.Current?.Select(this);
         _pointerDown = true;
         ShowState();

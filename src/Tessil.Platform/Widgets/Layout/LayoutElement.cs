@@ -8,61 +8,29 @@ namespace Tessil.Platform.Widgets.Layout;
 /// </summary>
 public sealed class LayoutElement : Widget, ILayoutSource
 {
-    [Stored] private bool _ignoreLayout;
-    [Stored] private float _minWidth = -1;
-    [Stored] private float _minHeight = -1;
-    [Stored] private float _preferredWidth = -1;
-    [Stored] private float _preferredHeight = -1;
-    [Stored] private float _flexibleWidth = -1;
-    [Stored] private float _flexibleHeight = -1;
-    [Stored] private int _layoutPriority = 1;
 
     /// <summary>Keeps the node out of its parent's layout group.</summary>
-    public bool IgnoreLayout
-    {
-        get => _ignoreLayout;
-        set => _ignoreLayout = value;
-    }
+    [field: Stored]
+    public bool IgnoreLayout { get; set; }
 
-    public float MinWidth
-    {
-        get => _minWidth;
-        set => _minWidth = value;
-    }
+    [field: Stored]
+    public float MinWidth { get; set; } = -1;
 
-    public float MinHeight
-    {
-        get => _minHeight;
-        set => _minHeight = value;
-    }
+    [field: Stored]
+    public float MinHeight { get; set; } = -1;
 
-    public float PreferredWidth
-    {
-        get => _preferredWidth;
-        set => _preferredWidth = value;
-    }
+    [field: Stored]
+    public float PreferredWidth { get; set; } = -1;
 
-    public float PreferredHeight
-    {
-        get => _preferredHeight;
-        set => _preferredHeight = value;
-    }
+    [field: Stored]
+    public float PreferredHeight { get; set; } = -1;
 
-    public float FlexibleWidth
-    {
-        get => _flexibleWidth;
-        set => _flexibleWidth = value;
-    }
+    [field: Stored]
+    public float FlexibleWidth { get; set; } = -1;
 
-    public float FlexibleHeight
-    {
-        get => _flexibleHeight;
-        set => _flexibleHeight = value;
-    }
+    [field: Stored]
+    public float FlexibleHeight { get; set; } = -1;
 
-    public int LayoutPriority
-    {
-        get => _layoutPriority;
-        set => _layoutPriority = value;
-    }
+    [field: Stored]
+    public int LayoutPriority { get; set; } = 1;
 }

@@ -15,60 +15,32 @@ namespace Tessil.Platform.Widgets.Layout;
 /// </summary>
 public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutController
 {
-    [Stored] private Padding _padding;
-    [Stored] private float _spacing;
-    [Stored] private TextAnchor _childAlignment = TextAnchor.UpperLeft;
-    [Stored] private bool _childControlWidth = true;
-    [Stored] private bool _childControlHeight = true;
-    [Stored] private bool _childForceExpandWidth = true;
-    [Stored] private bool _childForceExpandHeight = true;
 
     private protected LinearLayoutGroup(RectAxis mainAxis) => MainAxis = mainAxis;
 
     /// <summary>The direction children follow each other in.</summary>
     public RectAxis MainAxis { get; }
 
-    public Padding Padding
-    {
-        get => _padding;
-        set => _padding = value;
-    }
+    [field: Stored]
+    public Padding Padding { get; set; }
 
-    public float Spacing
-    {
-        get => _spacing;
-        set => _spacing = value;
-    }
+    [field: Stored]
+    public float Spacing { get; set; }
 
-    public TextAnchor ChildAlignment
-    {
-        get => _childAlignment;
-        set => _childAlignment = value;
-    }
+    [field: Stored]
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    public bool ChildControlWidth
-    {
-        get => _childControlWidth;
-        set => _childControlWidth = value;
-    }
+    [field: Stored]
+    public bool ChildControlWidth { get; set; } = true;
 
-    public bool ChildControlHeight
-    {
-        get => _childControlHeight;
-        set => _childControlHeight = value;
-    }
+    [field: Stored]
+    public bool ChildControlHeight { get; set; } = true;
 
-    public bool ChildForceExpandWidth
-    {
-        get => _childForceExpandWidth;
-        set => _childForceExpandWidth = value;
-    }
+    [field: Stored]
+    public bool ChildForceExpandWidth { get; set; } = true;
 
-    public bool ChildForceExpandHeight
-    {
-        get => _childForceExpandHeight;
-        set => _childForceExpandHeight = value;
-    }
+    [field: Stored]
+    public bool ChildForceExpandHeight { get; set; } = true;
 
     public float MinWidth => Totals(RectAxis.Horizontal).Min;
 
@@ -95,7 +67,7 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
         var children = Node.Children;
         if (axis != MainAxis)
         {
-            var innerSize = size - _padding.Along(axis);
+            var innerSize = size - Padding.Along(axis);
             for (var c = 0; c < children.Count; c++)
             {
                 if (LayoutSizes.LaidOut(children[c]) is not { } child)
@@ -112,13 +84,13 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
         }
 
         var totals = Totals(axis);
-        var position = _padding.Start(axis);
+        var position = Padding.Start(axis);
         var flexibleMultiplier = 0f;
         var surplus = size - totals.Preferred;
         if (surplus > 0)
         {
             if (totals.Flexible == 0)
-                position = StartOffset(axis, totals.Preferred - _padding.Along(axis), size);
+                position = StartOffset(axis, totals.Preferred - Padding.Along(axis), size);
             else if (totals.Flexible > 0)
                 flexibleMultiplier = surplus / totals.Flexible;
         }
@@ -135,13 +107,13 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
                 child.PlaceFromParentEdge(axis, position, childSize);
             else
                 child.PlaceFromParentEdge(axis, position + (childSize - child.SizeDelta[i]) * alignment, child.SizeDelta[i]);
-            position += childSize + _spacing;
+            position += childSize + Spacing;
         }
     }
 
     private (float Min, float Preferred, float Flexible) Totals(RectAxis axis)
     {
-        var padding = _padding.Along(axis);
+        var padding = Padding.Along(axis);
         float min = padding, preferred = padding, flexible = 0;
         var laidOut = 0;
         var children = Node.Children;
@@ -159,15 +131,15 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
             }
             else
             {
-                min += childMin + _spacing;
-                preferred += childPreferred + _spacing;
+                min += childMin + Spacing;
+                preferred += childPreferred + Spacing;
                 flexible += childFlexible;
             }
         }
         if (axis == MainAxis && laidOut > 0)
         {
-            min -= _spacing;
-            preferred -= _spacing;
+            min -= Spacing;
+            preferred -= Spacing;
         }
         return (min, Math.Max(min, preferred), flexible);
     }
@@ -186,19 +158,19 @@ public abstract class LinearLayoutGroup : Widget, ILayoutSource, ILayoutControll
             min = preferred = child.SizeDelta[(int)axis];
             flexible = 0;
         }
-        if (axis == RectAxis.Horizontal ? _childForceExpandWidth : _childForceExpandHeight)
+        if (axis == RectAxis.Horizontal ? ChildForceExpandWidth : ChildForceExpandHeight)
             flexible = Math.Max(flexible, 1);
         return (min, preferred, flexible);
     }
 
-    private bool ControlsSize(RectAxis axis) => axis == RectAxis.Horizontal ? _childControlWidth : _childControlHeight;
+    private bool ControlsSize(RectAxis axis) => axis == RectAxis.Horizontal ? ChildControlWidth : ChildControlHeight;
 
     // 0 at the start edge (left, top), 0.5 centred, 1 at the end edge.
     private float AlignmentOn(RectAxis axis) =>
-        (axis == RectAxis.Horizontal ? (int)_childAlignment % 3 : (int)_childAlignment / 3) * 0.5f;
+        (axis == RectAxis.Horizontal ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3) * 0.5f;
 
     private float StartOffset(RectAxis axis, float requiredWithoutPadding, float available) =>
-        _padding.Start(axis) + (available - requiredWithoutPadding - _padding.Along(axis)) * AlignmentOn(axis);
+        Padding.Start(axis) + (available - requiredWithoutPadding - Padding.Along(axis)) * AlignmentOn(axis);
 
     // Below the lower bound wins over above the upper one, as when the bounds cross.
     private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;

@@ -12,13 +12,9 @@ namespace Tessil.Platform.Widgets.Pointer;
 /// </summary>
 public class GraphicRaycaster : Behaviour
 {
-    [Stored] private LayerMask _blockingMask = LayerMask.Everything;
 
-    public LayerMask BlockingMask
-    {
-        get => _blockingMask;
-        set => _blockingMask = value;
-    }
+    [field: Stored]
+    public LayerMask BlockingMask { get; set; } = LayerMask.Everything;
 
     public IReadOnlyList<Graphic> Raycast(Vector2 screenPoint)
     {

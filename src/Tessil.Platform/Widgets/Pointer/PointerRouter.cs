@@ -26,18 +26,14 @@ public sealed class PointerRouter : Behaviour
     public const float DefaultDragThreshold = 10f;
 
     private readonly Dictionary<int, PointerEventData> _pointers = [];
-    [Stored] private float _dragThreshold = DefaultDragThreshold;
     private Selectable? _selected;
 
     /// <summary>The enabled router, or null.</summary>
     public static PointerRouter? Current { get; private set; }
 
     /// <summary>In screen pixels.</summary>
-    public float DragThreshold
-    {
-        get => _dragThreshold;
-        set => _dragThreshold = value;
-    }
+    [field: Stored]
+    public float DragThreshold { get; set; } = DefaultDragThreshold;
 
     public Selectable? Selected => SceneObject.Exists(_selected) ? _selected : null;
 
@@ -149,7 +145,7 @@ public sealed class PointerRouter : Behaviour
     {
         if (pointer.Delta == Vector2.Zero || pointer.PointerDrag is not { } drag)
             return;
-        if (!pointer.Dragging && Vector2.DistanceSquared(pointer.PressPosition, pointer.Position) >= _dragThreshold * _dragThreshold)
+        if (!pointer.Dragging && Vector2.DistanceSquared(pointer.PressPosition, pointer.Position) >= DragThreshold * DragThreshold)
         {
             Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(pointer));
             pointer.Dragging = true;

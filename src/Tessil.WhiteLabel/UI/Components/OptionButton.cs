@@ -13,24 +13,16 @@ public sealed class OptionButton : Behaviour
     /// <summary>What a row offers: the text shown and a number that tells the rows apart.</summary>
     public sealed record Option(string Text, int Tag);
 
-    [Stored] private Button? _button;
-    [Stored] private Text? _text;
     private Option? _option;
 
     /// <summary>Told the option when the row is tapped; rows made from a template get their own.</summary>
     public Action<Option>? Callback { get; set; }
 
-    public Button? Button
-    {
-        get => _button;
-        set => _button = value;
-    }
+    [field: Stored]
+    public Button? Button { get; set; }
 
-    public Text? Label
-    {
-        get => _text;
-        set => _text = value;
-    }
+    [field: Stored]
+    public Text? Label { get; set; }
 
     /// <summary>The option; setting it shows its text.</summary>
     public Option? MenuOption
@@ -39,21 +31,21 @@ public sealed class OptionButton : Behaviour
         set
         {
             _option = value;
-            if (_text is not null && value is not null)
-                _text.Content = value.Text;
+            if (Label is not null && value is not null)
+                Label.Content = value.Text;
         }
     }
 
     protected override void OnStart()
     {
         var config = GlobalConfig.Instance;
-        if (_button is not null)
+        if (Button is not null)
         {
-            _button.Colors = _button.Colors with { PressedColor = config.CompanyColor };
-            _button.OnClick.AddListener(OnClicked);
+            Button.Colors = Button.Colors with { PressedColor = config.CompanyColor };
+            Button.OnClick.AddListener(OnClicked);
         }
-        if (_text is not null && config.TextFont is { } font)
-            _text.Font = font;
+        if (Label is not null && config.TextFont is { } font)
+            Label.Font = font;
     }
 
     private void OnClicked()

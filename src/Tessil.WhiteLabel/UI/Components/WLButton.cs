@@ -15,17 +15,12 @@ public sealed class WLButton : Button
         Custom = 1,
     }
 
-    [Stored] private Style _style;
-
-    public Style ButtonStyle
-    {
-        get => _style;
-        set => _style = value;
-    }
+    [field: Stored]
+    public Style ButtonStyle { get; set; }
 
     protected override void OnStart()
     {
-        if (_style == Style.Global)
+        if (ButtonStyle == Style.Global)
             Colors = GlobalConfig.Instance.ButtonColors;
     }
 }

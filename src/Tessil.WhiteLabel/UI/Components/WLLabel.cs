@@ -21,25 +21,16 @@ public sealed class WLLabel : Text
         Secondary = 2,
     }
 
-    [Stored] private Style _style;
-    [Stored] private ColorScheme _color;
+    [field: Stored]
+    public Style LabelStyle { get; set; }
 
-    public Style LabelStyle
-    {
-        get => _style;
-        set => _style = value;
-    }
-
-    public ColorScheme LabelColor
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Stored]
+    public ColorScheme LabelColor { get; set; }
 
     protected override void OnStart()
     {
         var config = GlobalConfig.Instance;
-        var font = _style switch
+        var font = LabelStyle switch
         {
             Style.Title => config.TitleFont,
             Style.Button => config.ButtonFont,
@@ -47,9 +38,9 @@ public sealed class WLLabel : Text
         };
         if (font is not null)
             Font = font;
-        if (_color == ColorScheme.Company)
+        if (LabelColor == ColorScheme.Company)
             Color = config.CompanyColor;
-        else if (_color == ColorScheme.Secondary)
+        else if (LabelColor == ColorScheme.Secondary)
             Color = config.SecondaryColor;
     }
 }

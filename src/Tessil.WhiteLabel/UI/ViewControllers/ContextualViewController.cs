@@ -61,7 +61,7 @@ public sealed class ContextualViewController : UIViewController
     public override void OnPopped()
     {
         if (_menuParent is not null)
-            Tweens.KillAll(_menuParent.Node);
+            PlayingTweens.KillAll(_menuParent.Node);
         base.OnPopped();
     }
 

@@ -26,18 +26,14 @@ public sealed class LoadingViewController : UIViewController
     private const int DotCount = 3;
 
     [Stored] private Color _inactiveDotColor = Color.FromBytes(216, 216, 216);
-    [Stored] private Image? _logo;
     [Stored] private Image? _dot1;
     [Stored] private Image? _dot2;
     [Stored] private Image? _dot3;
     private Color _activeDotColor;
 
     /// <summary>Shows the company logo when there is one; the template's own image otherwise.</summary>
-    public Image? Logo
-    {
-        get => _logo;
-        set => _logo = value;
-    }
+    [field: Stored]
+    public Image? Logo { get; set; }
 
     /// <summary>The dots, in the order they light up.</summary>
     public IReadOnlyList<Image?> Dots
@@ -62,14 +58,14 @@ public sealed class LoadingViewController : UIViewController
         {
             if (dots[i] is not { } dot)
                 continue;
-            Tweens.KillAll(dot);
+            PlayingTweens.KillAll(dot);
             dot.Color = _inactiveDotColor;
             Pulse(dot, lead: i * DotDelay);
         }
-        if (config.CompanyLogo is { } logo && _logo is not null)
+        if (config.CompanyLogo is { } logo && Logo is not null)
         {
-            _logo.Texture = logo;
-            _logo.PreserveAspect = true;
+            Logo.Texture = logo;
+            Logo.PreserveAspect = true;
         }
     }
 

@@ -84,7 +84,7 @@ public sealed class SelectionViewController : UIViewController
     public override void OnPopped()
     {
         if (_panel is not null)
-            Tweens.KillAll(_panel);
+            PlayingTweens.KillAll(_panel);
         base.OnPopped();
     }
 

@@ -42,7 +42,6 @@ public sealed class TransformViewController : UIViewController
     [Stored] private float _startFloatingDuration = 0.3f;
     [Stored] private Ease _stopFloating = Ease.InCubic;
     [Stored] private float _stopFloatingDuration = 0.3f;
-    [Stored] private float _floatingHeight = 0.05f;
 
     private SceneNode? _controlledObject;
     private AnimationPlayer? _animation;
@@ -65,11 +64,8 @@ public sealed class TransformViewController : UIViewController
     }
 
     /// <summary>Local units the element rises while it is edited.</summary>
-    public float FloatingHeight
-    {
-        get => _floatingHeight;
-        set => _floatingHeight = value;
-    }
+    [field: Stored]
+    public float FloatingHeight { get; set; } = 0.05f;
 
     /// <summary>Whether the help overlay is shown.</summary>
     public bool ShowsHelp => _helpOverlay is { ActiveSelf: true };
@@ -228,11 +224,11 @@ public sealed class TransformViewController : UIViewController
 
     /// <summary>Raises the element by the floating height along its curve, then calls <paramref name="onEnd"/>.</summary>
     public IEnumerator FloatingStartAnimation(Action onEnd) =>
-        Float(_initPosition.Y, _floatingHeight, _startFloating, _startFloatingDuration, onEnd);
+        Float(_initPosition.Y, FloatingHeight, _startFloating, _startFloatingDuration, onEnd);
 
     /// <summary>Lowers the element by the floating height from where it is, then calls <paramref name="onEnd"/>.</summary>
     public IEnumerator FloatingStopAnimation(Action onEnd) =>
-        Float(_controlledObject?.LocalPosition.Y ?? 0, -_floatingHeight, _stopFloating, _stopFloatingDuration, onEnd);
+        Float(_controlledObject?.LocalPosition.Y ?? 0, -FloatingHeight, _stopFloating, _stopFloatingDuration, onEnd);
 
     private IEnumerator Float(float startY, float rise, Ease curve, float duration, Action onEnd)
     {

@@ -217,7 +217,7 @@ public sealed class VisorFeedback : Behaviour
         hint.SetActive(true);
         if (hint.GetBehaviour<CanvasGroup>() is { } group)
         {
-            Tweens.KillAll(group);
+            PlayingTweens.KillAll(group);
             group.Alpha = 0;
             Tween.Fade(() => group.Alpha, a => group.Alpha = a, 1, HintFadeTime).SetTarget(group);
         }
@@ -244,7 +244,7 @@ public sealed class VisorFeedback : Behaviour
             StopPhone(phone);
         var group = hint.GetBehaviour<CanvasGroup>();
         if (group is not null)
-            Tweens.KillAll(group);
+            PlayingTweens.KillAll(group);
         if (instant || group is null)
         {
             if (group is not null)
@@ -266,7 +266,7 @@ public sealed class VisorFeedback : Behaviour
     {
         _phoneSequence?.Kill();
         _phoneSequence = null;
-        Tweens.KillAll(phone);
+        PlayingTweens.KillAll(phone);
     }
 
     // ---- the screenshot ----

@@ -3,7 +3,7 @@ using Tessil.Platform.Rendering;
 namespace Tessil.Platform.Raylib;
 
 /// <summary>What surfaces without a reflection probe reflect: a soft sky over a dark ground.</summary>
-internal static class DefaultSurroundings
+internal static class DefaultReflectionCubemap
 {
     private const int Size = 16;
 
@@ -13,7 +13,7 @@ internal static class DefaultSurroundings
 
     public static Cubemap Create()
     {
-        var cubemap = new Cubemap(Size, "default surroundings");
+        var cubemap = new Cubemap(Size, "default reflection");
         var colors = new Color[Size * Size];
         for (var face = CubemapFace.PositiveX; face <= CubemapFace.NegativeZ; face++)
         {

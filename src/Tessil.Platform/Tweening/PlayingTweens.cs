@@ -4,7 +4,7 @@ namespace Tessil.Platform.Tweening;
 /// Questions about and control over the playing tweens by target. A sequence counts as tweening a
 /// target when it or one of its tweens has that target.
 /// </summary>
-public static class Tweens
+public static class PlayingTweens
 {
     /// <summary>Kills every playing tween of <paramref name="target"/>; returns how many.</summary>
     public static int KillAll(object target, bool complete = false)

@@ -4,7 +4,7 @@ namespace Tessil.Platform.Tweening;
 /// Tweens one value through a getter and a setter. The start value is read when the tween begins
 /// (after its delay); the end value is set exactly when it ends.
 /// </summary>
-public sealed class Tweener<T> : Tween
+public sealed class ValueTween<T> : Tween
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
@@ -13,7 +13,7 @@ public sealed class Tweener<T> : Tween
     private Ease _ease;
     private T _start = default!;
 
-    internal Tweener(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> interpolate)
+    internal ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> interpolate)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
