@@ -1,3 +1,5 @@
+using Tessil.MobileSDK.Misc;
+
 namespace Tessil.App.Tests;
 
 /// <summary>
@@ -12,12 +14,13 @@ public class SurfaceCommandTests
     private const int PlaceX = 270;
     private const int PlaceY = 853;
 
-    // The phone holds its start for 2 s, then steps half a metre to the right, still facing north.
+    // The phone holds its start for 5 s (past the black screen of the session's start, then the
+    // click), then steps half a metre to the right, still facing north.
     private const string StepRight = """
         { "loop": false, "poses": [
           { "time": 0, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 2, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 4, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
+          { "time": 5, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
+          { "time": 7, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
         ] }
         """;
 
@@ -30,7 +33,7 @@ public class SurfaceCommandTests
 
         var (before, beforeLog) = Run(dir, "before", clickPlace: false, "--frames", "60");
         var (still, stillLog) = Run(dir, "still", clickPlace: true, "--frames", "240");
-        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "330");
+        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "510");
 
         Assert.Contains("Surface detection started: WorldSurfaceDetection.", beforeLog);
         Assert.True(RedPixels(before).Count < 20, $"{RedPixels(before).Count} red pixels before anything was placed.");
@@ -87,6 +90,8 @@ public class SurfaceCommandTests
             ? (viewer, display) =>
             {
                 Assert.True(LogText.WaitFor(log, "A surface is detected", Patience), "No surface was detected.");
+                // The black screen that hides the session's first turn takes the clicks until it is gone.
+                Assert.True(LogText.WaitFor(log, BlackScreenFixer.DoneLine, Patience), "The black screen stayed.");
                 WindowPointer.Click(viewer, display, PlaceX, PlaceY);
             }
             : null);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessil.Core.Util;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Tweening;
@@ -21,6 +22,7 @@ public sealed class BlackScreenFixer : SingletonBehaviour<BlackScreenFixer>
     public const float TurnSeconds = 1.5f;
     public const float FadeSeconds = 0.5f;
     public const int OverlaySortingOrder = 10;
+    public const string DoneLine = "The screen has turned once and shows again.";
 
     public enum State
     {
@@ -88,6 +90,7 @@ public sealed class BlackScreenFixer : SingletonBehaviour<BlackScreenFixer>
         yield return Wait.Until(() => !fade.IsActive);
         _state = State.Fixed;
         DestroyOverlay();
+        Log.Info(DoneLine);
     }
 
     private (Image, CanvasGroup) Designed(SceneNode view)
