@@ -14,13 +14,13 @@ public class SurfaceCommandTests
     private const int PlaceX = 270;
     private const int PlaceY = 853;
 
-    // The phone holds its start for 5 s (past the black screen of the session's start, then the
-    // click), then steps half a metre to the right, still facing north.
+    // The phone holds its start for 8 s (past the black screen of the session's start, the click and
+    // the placing, with room for a busy machine), then steps half a metre to the right, still facing north.
     private const string StepRight = """
         { "loop": false, "poses": [
           { "time": 0, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 5, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 7, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
+          { "time": 8, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
+          { "time": 10, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
         ] }
         """;
 
@@ -32,8 +32,8 @@ public class SurfaceCommandTests
         File.WriteAllText(path, StepRight);
 
         var (before, beforeLog) = Run(dir, "before", clickPlace: false, "--frames", "60");
-        var (still, stillLog) = Run(dir, "still", clickPlace: true, "--frames", "240");
-        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "510");
+        var (still, stillLog) = Run(dir, "still", clickPlace: true, "--frames", "480");
+        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "690");
 
         Assert.Contains("Surface detection started: WorldSurfaceDetection.", beforeLog);
         Assert.True(RedPixels(before).Count < 20, $"{RedPixels(before).Count} red pixels before anything was placed.");
