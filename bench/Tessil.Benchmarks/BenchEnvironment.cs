@@ -71,7 +71,8 @@ public sealed class BenchEnvironment : IDisposable
         while (pending > 0)
         {
             Loop.Step(1 / 60f);
-            if (framesPerSecond is not { } rate)
+            // Done in this frame: no wait for the next one.
+            if (pending == 0 || framesPerSecond is not { } rate)
                 continue;
             // Sleep to the next frame's start, as vsync would.
             var next = TimeSpan.FromSeconds(++frame / (double)rate);

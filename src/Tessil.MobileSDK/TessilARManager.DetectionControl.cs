@@ -1,6 +1,5 @@
 using Tessil.Core.Interaction;
 using Tessil.MobileSDK.Misc;
-using Tessil.Platform.AR;
 using Tessil.Platform.Engine;
 
 namespace Tessil.MobileSDK;

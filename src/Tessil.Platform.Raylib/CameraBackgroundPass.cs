@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessil.Platform.AR.Simulation;
-using Tessil.Platform.Engine;
 using static Raylib_cs.Raylib;
 using Camera = Tessil.Platform.Rendering.Camera;
 

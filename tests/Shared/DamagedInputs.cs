@@ -33,15 +33,15 @@ public static class DamagedInputs
         });
     }
 
-    /// <summary>Runs <paramref name="decode"/> over <see cref="Iterations"/> damaged inputs; returns how many were tried.</summary>
-    public static int Feed(Gen<byte[]> inputs, Action<byte[]> decode)
+    /// <summary>Runs <paramref name="decode"/> over <paramref name="iterations"/> damaged inputs; returns how many were tried.</summary>
+    public static int Feed(Gen<byte[]> inputs, Action<byte[]> decode, int iterations = Iterations)
     {
         var tried = 0;
         inputs.Sample(input =>
         {
             Interlocked.Increment(ref tried);
             decode(input);
-        }, iter: Iterations, threads: 1);
+        }, iter: iterations, threads: 1);
         return tried;
     }
 

@@ -1,7 +1,6 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
-using Tessil.WhiteLabel;
 
 namespace Tessil.App.Tests;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessil.Platform.Rendering;
 using Tessil.WhiteLabel.Screens;
 
 namespace Tessil.App.Tests;

@@ -5,7 +5,6 @@ using Tessil.MobileSDK.NativeSDK;
 using Tessil.NativeTracking.Markers;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;

@@ -7,7 +7,6 @@ using Tessil.MobileSDK.Tools;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Tests.Shared;
 using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;

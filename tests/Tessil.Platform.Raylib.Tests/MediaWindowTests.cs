@@ -3,7 +3,6 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
 using Tessil.Platform.Rendering;
-using Tessil.Tests.Shared.Window;
 using static Tessil.Tests.Shared.Window.TestScene;
 
 namespace Tessil.Platform.Raylib.Tests;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessil.Platform.Widgets;
 
 namespace Tessil.Platform.Raylib.Tests;

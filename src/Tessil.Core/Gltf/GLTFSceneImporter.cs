@@ -3,12 +3,11 @@ using SharpGLTF.Schema2;
 using SharpGLTF.Validation;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
 using GltfMaterial = SharpGLTF.Schema2.Material;
 using GltfTexture = SharpGLTF.Schema2.Texture;
+using GltfWrapMode = SharpGLTF.Schema2.TextureWrapMode;
 using Material = Tessil.Platform.Rendering.Material;
 using Texture = Tessil.Platform.Rendering.Texture;
-using GltfWrapMode = SharpGLTF.Schema2.TextureWrapMode;
 using WrapMode = Tessil.Platform.Rendering.TextureWrapMode;
 
 namespace Tessil.Core.Gltf;

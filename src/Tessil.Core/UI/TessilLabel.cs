@@ -3,7 +3,6 @@ using Tessil.Core.Model;
 using Tessil.Core.UI.Components;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;
 

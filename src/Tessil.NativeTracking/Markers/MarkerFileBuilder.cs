@@ -1,5 +1,3 @@
-using OpenCvSharp;
-
 namespace Tessil.NativeTracking.Markers;
 
 /// <summary>Builds a project's marker file from its marker targets' images.</summary>

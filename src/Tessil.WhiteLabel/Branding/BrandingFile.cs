@@ -5,7 +5,6 @@ using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.Branding;

@@ -4,7 +4,6 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Typography;
-using Tessil.SDK.I18N;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.UI.Components;

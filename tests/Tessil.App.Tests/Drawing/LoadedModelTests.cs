@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessil.Core.Gltf;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using static Tessil.Tests.Shared.Window.TestScene;
 

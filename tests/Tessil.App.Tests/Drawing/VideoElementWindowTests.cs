@@ -4,11 +4,8 @@ using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service.Assets;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
 using Tessil.Platform.Rendering;
-using Tessil.Tests.Shared.Platform;
-using Tessil.Tests.Shared.Window;
 using static Tessil.Tests.Shared.Window.TestScene;
 
 namespace Tessil.App.Tests.Drawing;

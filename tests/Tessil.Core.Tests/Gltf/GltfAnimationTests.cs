@@ -2,7 +2,6 @@ using System.Numerics;
 using SharpGLTF.Schema2;
 using Tessil.Core.Gltf;
 using Tessil.Platform.Animation;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 
 namespace Tessil.Core.Tests.Gltf;

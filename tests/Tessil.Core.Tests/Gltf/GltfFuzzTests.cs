@@ -1,6 +1,5 @@
 using Tessil.Core.Gltf;
 using Tessil.Platform.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Core.Tests.Gltf;
 
@@ -11,32 +10,26 @@ public class GltfFuzzTests : GltfTest
     public void DamagedModelsLoadOrFailInOneLine()
     {
         var source = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "box-model", "Box.glb"));
-        var path = Path.Combine(Path.GetTempPath(), $"fuzzed-{Guid.NewGuid():N}.glb");
+        using var folder = new TempDirectory();
+        var path = folder.Combine("fuzzed.glb");
         var (loaded, failed) = (0, 0);
-        try
+        var tried = DamagedInputs.Feed(DamagedInputs.Of(source, (0, 20), (20, source.Length - 20)), bytes =>
         {
-            var tried = DamagedInputs.Feed(DamagedInputs.Of(source, (0, 20), (20, source.Length - 20)), bytes =>
+            File.WriteAllBytes(path, bytes);
+            var before = Problems.Count;
+            var model = Load(path, new GLTFLoadingOptions { Multithreaded = false });
+            if (model is null)
             {
-                File.WriteAllBytes(path, bytes);
-                var before = Problems.Count;
-                var model = Load(path, new GLTFLoadingOptions { Multithreaded = false });
-                if (model is null)
-                {
-                    failed++;
-                    Assert.Equal(before + 1, Problems.Count);
-                }
-                else
-                {
-                    loaded++;
-                    SceneNode.DestroyImmediate(model);
-                }
-            });
-            Assert.Equal(DamagedInputs.Iterations, tried);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+                failed++;
+                Assert.Equal(before + 1, Problems.Count);
+            }
+            else
+            {
+                loaded++;
+                SceneNode.DestroyImmediate(model);
+            }
+        });
+        Assert.Equal(DamagedInputs.Iterations, tried);
         Assert.True(loaded > 0 && failed > 0, $"{loaded} loaded, {failed} failed");
     }
 }

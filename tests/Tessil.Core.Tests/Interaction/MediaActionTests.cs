@@ -8,24 +8,8 @@ using Tessil.Platform.Engine;
 namespace Tessil.Core.Tests.Interaction;
 
 /// <summary>Play, pause and play-pause actions on an audio element the scene loader built, and the event at its end.</summary>
-public sealed class MediaActionTests : SceneLoaderTest
+public sealed class MediaActionTests(SceneProjectFixture server) : DeployedEventTest(server)
 {
-    private readonly List<string?> _shown = [];
-
-    public MediaActionTests(SceneProjectFixture server)
-        : base(server)
-    {
-        TessilActionHandler.Instance.RegisterActionCallback(ActionType.ShowDatasheet, (action, _, _) => _shown.Add(action.TargetElement?.Oid));
-        TessilEventManager.Instance.Run();
-    }
-
-    public override void Dispose()
-    {
-        TessilEventManager.Instance.Stop();
-        TessilActionHandler.Instance.UnregisterAllActionCallbacks(ActionType.ShowDatasheet);
-        base.Dispose();
-    }
-
     [Fact]
     public void TheActionsReachThePlayerOfTheKindTheyNameAndItsEndRunsTheMediaFinishEvents()
     {
@@ -45,10 +29,10 @@ public sealed class MediaActionTests : SceneLoaderTest
         Do(clone, ActionType.PlayPause, ElementType.Audio);
         Assert.False(player.IsPlaying);
         Do(clone, ActionType.Play, ElementType.Audio);
-        Assert.Empty(_shown);
+        Assert.Empty(Shown);
 
-        Assert.True(Loop.RunUntil(() => _shown.Count > 0, TimeSpan.FromSeconds(20)), "The sound did not end.");
-        Assert.Equal(["ended"], _shown);
+        Assert.True(Loop.RunUntil(() => Shown.Count > 0, TimeSpan.FromSeconds(20)), "The sound did not end.");
+        Assert.Equal(["ended"], Shown);
         Assert.False(player.IsPlaying);
     }
 

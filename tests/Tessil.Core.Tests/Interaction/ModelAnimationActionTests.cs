@@ -3,7 +3,6 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Scene;
 using Tessil.Core.Tests.Scene;
 using Tessil.Core.Util;
-using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Tests.Interaction;
 

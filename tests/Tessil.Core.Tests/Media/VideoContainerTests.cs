@@ -5,7 +5,6 @@ using Tessil.Core.Model;
 using Tessil.Core.Scene.Templates;
 using Tessil.Core.Service;
 using Tessil.Core.Tests.Service;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Media;
 using Tessil.Platform.Rendering;
 

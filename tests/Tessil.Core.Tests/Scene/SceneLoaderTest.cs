@@ -3,7 +3,6 @@ using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
-using Tessil.Core.Tests.Aux;
 using Tessil.Core.Tests.Service;
 using Tessil.Platform.Engine;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tessil.Core.Interaction;
-using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;

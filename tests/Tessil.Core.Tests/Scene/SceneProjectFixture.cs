@@ -1,6 +1,3 @@
-using System.Text.Json.Nodes;
-using Tessil.Core.Tests.Gltf;
-using Tessil.Core.Tests.Service;
 using Tessil.PlatformServer;
 
 namespace Tessil.Core.Tests.Scene;

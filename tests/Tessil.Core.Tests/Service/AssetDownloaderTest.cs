@@ -1,6 +1,5 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service.Assets;
-using Tessil.Core.Tests.Aux;
 using static Tessil.Core.Service.Assets.TessilAssetDownloader;
 
 namespace Tessil.Core.Tests.Service;

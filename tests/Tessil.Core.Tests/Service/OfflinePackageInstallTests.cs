@@ -121,6 +121,29 @@ public sealed class OfflinePackageInstallTests : OfflineTest
         Assert.True(Logs.Contains("Could not install the offline package of project p1", LogLevel.Error));
     }
 
+    // Damaged packages (headers, directory, compressed data, cuts) install or fail in one logged line,
+    // never throw out of the download or leave the temporary folder behind.
+    [Fact]
+    public void DamagedPackagesInstallOrFailCleanly()
+    {
+        const int Tried = 400;
+        var valid = Zip(Valid);
+        var (installed, failed) = (0, 0);
+
+        var tried = DamagedInputs.Feed(DamagedInputs.Of(valid), package =>
+        {
+            _package = package;
+            if (Download(P1))
+                installed++;
+            else
+                failed++;
+            Assert.False(Directory.Exists(TempFolder));
+        }, Tried);
+
+        Assert.Equal(Tried, tried);
+        Assert.True(failed > 0, $"{installed} installed, {failed} failed");
+    }
+
     private static byte[] Zip(Dictionary<string, string> entries)
     {
         using var data = new MemoryStream();

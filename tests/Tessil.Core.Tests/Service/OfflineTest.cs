@@ -1,7 +1,6 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service.Auth;
 using Tessil.Core.Service.Offline;
-using Tessil.Core.Tests.Aux;
 using Tessil.PlatformServer.Auth;
 
 namespace Tessil.Core.Tests.Service;

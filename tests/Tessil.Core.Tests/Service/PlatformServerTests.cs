@@ -1,9 +1,7 @@
 using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
-using Tessil.Core.Tests.Aux;
 using Tessil.PlatformServer.Auth;
-using Action = System.Action;
 
 namespace Tessil.Core.Tests.Service;
 

@@ -1,8 +1,7 @@
 using Tessil.Core.Service.Assets;
 using Tessil.Core.Util;
-using Tessil.Platform.Rendering;
 using Tessil.Platform.Diagnostics;
-using Tessil.Tests.Shared;
+using Tessil.Platform.Rendering;
 
 namespace Tessil.Core.Tests.Util;
 

@@ -1,4 +1,3 @@
-using Tessil.Core.Util;
 using Tessil.Platform.Rendering;
 using static Tessil.Core.Util.ShaderUtils;
 

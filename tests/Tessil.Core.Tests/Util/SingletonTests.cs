@@ -1,4 +1,3 @@
-using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 
 namespace Tessil.Core.Tests.Util;

@@ -1,8 +1,6 @@
-using System.Collections;
 using Tessil.Platform.AR;
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.AR;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.AR;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Storage;
-using Tessil.Platform.Tests.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.AR;
 

@@ -3,8 +3,6 @@ using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Tests.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.AR;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.AR;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessil.Platform.AR;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Engine;
 

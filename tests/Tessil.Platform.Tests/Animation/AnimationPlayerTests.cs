@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Animation;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.Animation;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.Device;
 

@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.Tests.Device;
 

@@ -1,6 +1,5 @@
 using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.Device;
 

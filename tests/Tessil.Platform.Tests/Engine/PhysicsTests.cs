@@ -2,7 +2,6 @@ using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
-using Tessil.Platform.Widgets.Drawing;
 
 namespace Tessil.Platform.Tests.Engine;
 

@@ -2,7 +2,6 @@ using System.Net.Sockets;
 using System.Text;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Net;
-using Tessil.Platform.Storage;
 
 namespace Tessil.Platform.Tests.Net;
 

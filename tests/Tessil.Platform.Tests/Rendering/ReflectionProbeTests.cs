@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.Rendering;
 

@@ -1,5 +1,3 @@
-using Tessil.Platform.Storage;
-
 namespace Tessil.Platform.Tests.Storage;
 
 /// <summary>A test of Linux conventions, skipped elsewhere.</summary>

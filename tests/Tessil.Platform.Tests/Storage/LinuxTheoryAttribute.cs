@@ -1,5 +1,3 @@
-using Tessil.Platform.Storage;
-
 namespace Tessil.Platform.Tests.Storage;
 
 /// <summary>A table of Linux convention cases, skipped elsewhere.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Tweening;

@@ -1,5 +1,4 @@
 using Tessil.Platform.Engine;
-using Tessil.Platform.Tests.Engine;
 
 namespace Tessil.Platform.Tests.Tweening;
 

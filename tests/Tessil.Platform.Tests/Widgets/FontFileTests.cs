@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Text;
 using Tessil.Platform.Storage;
 using Tessil.Platform.Widgets.Typography;
-using Tessil.Tests.Shared;
 
 namespace Tessil.Platform.Tests.Widgets;
 

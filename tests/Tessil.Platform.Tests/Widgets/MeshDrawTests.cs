@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Drawing;

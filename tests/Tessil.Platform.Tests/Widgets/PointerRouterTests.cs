@@ -1,4 +1,3 @@
-using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
 

@@ -2,7 +2,6 @@ using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
-using Tessil.PlatformServer.Api;
 
 namespace Tessil.PlatformServer.Tests.Api;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using Tessil.PlatformServer.Api;
 
 namespace Tessil.PlatformServer.Tests.Api;
 

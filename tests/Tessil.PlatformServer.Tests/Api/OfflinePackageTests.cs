@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.IO.Compression;
 using System.Net;
 using System.Text.Json.Nodes;
-using Tessil.PlatformServer.Api;
 using Tessil.PlatformServer.Cli;
 
 namespace Tessil.PlatformServer.Tests.Api;

@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text;
 using Microsoft.IdentityModel.Tokens;
-using Tessil.PlatformServer.Api;
 using Tessil.PlatformServer.Auth;
 
 namespace Tessil.PlatformServer.Tests.Api;

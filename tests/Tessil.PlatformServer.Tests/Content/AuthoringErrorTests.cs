@@ -1,5 +1,4 @@
 using System.Net;
-using Tessil.PlatformServer.Content;
 
 namespace Tessil.PlatformServer.Tests.Content;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets;
-using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Pointer;
 using Tessil.SDK.Gestures;
 using Tessil.SDK.Tests.UI;
-using Tessil.SDK.UI;
 
 namespace Tessil.SDK.Tests.Gestures;
 

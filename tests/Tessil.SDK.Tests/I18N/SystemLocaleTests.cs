@@ -1,5 +1,4 @@
 using Tessil.Platform.Device;
-using Tessil.SDK.I18N;
 
 namespace Tessil.SDK.Tests.I18N;
 

@@ -1,5 +1,3 @@
-using Tessil.SDK.UI;
-
 namespace Tessil.SDK.Tests.UI;
 
 public class BackKeyTests : UITest

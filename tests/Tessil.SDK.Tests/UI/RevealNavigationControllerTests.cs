@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessil.Platform.Engine;
 using Tessil.SDK.UI;
 using static Tessil.SDK.UI.UIRevealNavigationController;
 

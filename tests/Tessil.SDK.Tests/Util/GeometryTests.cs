@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessil.Platform.Engine;
 using Tessil.SDK.Util;
-using Tessil.Tests.Shared;
 
 namespace Tessil.SDK.Tests.Util;
 

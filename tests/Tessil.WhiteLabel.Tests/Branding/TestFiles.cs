@@ -1,5 +1,4 @@
 using StbImageWriteSharp;
-using Tessil.WhiteLabel.Branding;
 
 namespace Tessil.WhiteLabel.Tests.Branding;
 

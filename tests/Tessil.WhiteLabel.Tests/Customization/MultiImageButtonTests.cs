@@ -4,7 +4,6 @@ using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Customization;
 using Tessil.WhiteLabel.Tests.UI;
-using Tessil.WhiteLabel.UI;
 
 namespace Tessil.WhiteLabel.Tests.Customization;
 

@@ -3,7 +3,6 @@ using Tessil.Platform.Device;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.WhiteLabel.Tests.Screens;

@@ -3,7 +3,6 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.WhiteLabel.Tests.Screens;

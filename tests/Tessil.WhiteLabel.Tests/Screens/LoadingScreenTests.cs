@@ -2,7 +2,6 @@ using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.WhiteLabel.Tests.Screens;

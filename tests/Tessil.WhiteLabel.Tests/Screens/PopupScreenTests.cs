@@ -4,7 +4,6 @@ using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 

@@ -3,12 +3,10 @@ using Tessil.Core.Model;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;
 using Tessil.Platform.Widgets;
-using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.SDK.I18N;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.ViewControllers;
 

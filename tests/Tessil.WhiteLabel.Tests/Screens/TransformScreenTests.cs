@@ -7,7 +7,6 @@ using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Pointer;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 
 namespace Tessil.WhiteLabel.Tests.Screens;

@@ -1,6 +1,5 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Pointer;
-using Tessil.WhiteLabel.UI;
 
 namespace Tessil.WhiteLabel.Tests.UI;
 

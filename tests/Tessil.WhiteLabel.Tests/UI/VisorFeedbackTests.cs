@@ -3,7 +3,6 @@ using StbImageSharp;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
-using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.Platform.Widgets.Typography;

@@ -1,7 +1,6 @@
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Controls;
-using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.Components;
 
 namespace Tessil.WhiteLabel.Tests.UI;

@@ -1,9 +1,7 @@
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
-using Tessil.Platform.Widgets;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
-using Tessil.WhiteLabel.UI;
 using Tessil.WhiteLabel.UI.Components;
 
 namespace Tessil.WhiteLabel.Tests.UI;

@@ -1,4 +1,4 @@
-using StbImageSharp;
+using SkiaSharp;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Rendering;
@@ -43,18 +43,26 @@ public static class ImageTextureDecoder
     public static DecodedImage Read(byte[] encoded)
     {
         var header = ImageHeader.Read(encoded);
-        ImageResult image;
+        // libjpeg-turbo and libpng through Skia's codecs; pixels as stored (no colour conversion), not premultiplied.
+        using var codec = SKCodec.Create(new MemoryStream(encoded, writable: false), out var opened)
+            ?? throw new InvalidDataException($"it could not be opened ({opened})");
+        if (codec.Info.Width != header.Width || codec.Info.Height != header.Height)
+            throw new InvalidDataException($"its data is {codec.Info.Width} × {codec.Info.Height} pixels where its header says {header.Width} × {header.Height}");
+        var info = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[info.BytesSize];
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+        SKCodecResult result;
         try
         {
-            image = ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha);
+            result = codec.GetPixels(info, handle.AddrOfPinnedObject());
         }
-        // The decoder is a port of C code: damaged data fails in many ways, none of them the caller's fault.
-        catch (Exception e) when (e is not OutOfMemoryException)
+        finally
         {
-            throw new InvalidDataException(e.Message, e);
+            handle.Free();
         }
-        if (image.Width != header.Width || image.Height != header.Height)
-            throw new InvalidDataException($"it decoded to {image.Width} × {image.Height} pixels where its header says {header.Width} × {header.Height}");
-        return new DecodedImage(image.Width, image.Height, image.Data);
+        // Cut short or damaged part-way: not shown half decoded, but refused like any damaged image.
+        if (result != SKCodecResult.Success)
+            throw new InvalidDataException(result is SKCodecResult.IncompleteInput ? "its data is cut short" : $"its data is damaged ({result})");
+        return new DecodedImage(header.Width, header.Height, pixels);
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
 using Tessil.Core.Model;
-using Tessil.Core.Service.Offline;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tessil.Core.Model;
-using Tessil.Core.Service.Smart;
 using Tessil.Core.Util;
 using Tessil.Platform.Engine;
 

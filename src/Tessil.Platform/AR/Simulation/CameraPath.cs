@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Storage;

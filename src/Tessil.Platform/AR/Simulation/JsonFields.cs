@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Tessil.Platform.Rendering;
 
 namespace Tessil.Platform.AR.Simulation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessil.Platform.Widgets.Layout;
 
 namespace Tessil.Platform.Widgets.Drawing;
 

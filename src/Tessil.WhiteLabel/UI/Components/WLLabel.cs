@@ -1,5 +1,4 @@
 using Tessil.Platform.Engine;
-using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Typography;
 
 namespace Tessil.WhiteLabel.UI.Components;
