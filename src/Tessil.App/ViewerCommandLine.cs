@@ -165,7 +165,7 @@ public sealed class ViewerCommandLine
         _command.Subcommands.Add(new OfflineCommand(_token, _apiUrl, _branding).Command);
         _command.Subcommands.Add(new ViewCommand(view, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _language).Command);
         _command.Subcommands.Add(new TrackingCommand(track ?? ViewerApp.Track, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _camera, _cameraPath, _environment, _device).Command);
-        _command.Subcommands.Add(new SurfaceCommand(surface ?? ViewerApp.Surface, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _device, _environment, _cameraPath).Command);
+        _command.Subcommands.Add(new SurfaceCommand(surface ?? ViewerApp.Surface, Read, _width, _height, _frames, _screenshot, _stats, _logFile, _device, _environment, _cameraPath, _camera).Command);
         _command.SetAction(result => run(Read(result)));
     }
 

@@ -1,3 +1,5 @@
+using Tessil.MobileSDK.Misc;
+
 namespace Tessil.App.Tests;
 
 /// <summary>
@@ -12,12 +14,13 @@ public class SurfaceCommandTests
     private const int PlaceX = 270;
     private const int PlaceY = 853;
 
-    // The phone holds its start for 2 s, then steps half a metre to the right, still facing north.
+    // The phone holds its start for 8 s (past the black screen of the session's start, the click and
+    // the placing, with room for a busy machine), then steps half a metre to the right, still facing north.
     private const string StepRight = """
         { "loop": false, "poses": [
           { "time": 0, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 2, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
-          { "time": 4, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
+          { "time": 8, "position": [0, 1.4, -1.6], "yaw": 0, "pitch": 30 },
+          { "time": 10, "position": [0.5, 1.4, -1.6], "yaw": 0, "pitch": 30 }
         ] }
         """;
 
@@ -29,8 +32,8 @@ public class SurfaceCommandTests
         File.WriteAllText(path, StepRight);
 
         var (before, beforeLog) = Run(dir, "before", clickPlace: false, "--frames", "60");
-        var (still, stillLog) = Run(dir, "still", clickPlace: true, "--frames", "240");
-        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "330");
+        var (still, stillLog) = Run(dir, "still", clickPlace: true, "--frames", "480");
+        var (walked, _) = Run(dir, "walked", clickPlace: true, "--camera-path", path, "--frames", "690");
 
         Assert.Contains("Surface detection started: WorldSurfaceDetection.", beforeLog);
         Assert.True(RedPixels(before).Count < 20, $"{RedPixels(before).Count} red pixels before anything was placed.");
@@ -60,6 +63,24 @@ public class SurfaceCommandTests
         Assert.True(RedPixels(shot).Count > shot.Width * shot.Height / 10, "The box does not fill its share of the view a metre ahead.");
     }
 
+    [Fact]
+    public void AVideoFeedShowsBehindTheGyroscopesTargetInPlaceOfTheRoom()
+    {
+        using var dir = new TempDirectory();
+        var video = Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "intro-video", "intro.mp4");
+
+        var (shot, log) = Run(dir, "video", clickPlace: false, "--device", "phone-no-ar", "--auto-place", "--camera", video, "--frames", "240");
+
+        Assert.Contains("Target floor is placed.", log);
+        Assert.True(RedPixels(shot).Count > shot.Width * shot.Height / 10, "The box does not stand in front of the video.");
+        // The video's blue card around the box, where the room would show beige walls and a wooden floor.
+        var blue = shot.PixelsWhere(p => p.B > 150 && p.R < 80 && p.G < 130).Count();
+        Assert.True(blue > shot.Width * shot.Height / 5, $"{blue} pixels of the video's blue card.");
+        // The landscape video fills the portrait window's height: its dark caption bar runs along the bottom edge.
+        var bottomRight = shot.PixelsWhere(p => p.R < 40 && p.G < 50 && p.B < 60).Count(p => p.X >= 400 && p.Y >= shot.Height - 50);
+        Assert.True(bottomRight > 0.9 * (shot.Width - 400) * 50, $"{bottomRight} dark pixels of the caption bar in the bottom right corner.");
+    }
+
     private static (Screenshot Shot, string Log) Run(TempDirectory dir, string name, bool clickPlace, params string[] options)
     {
         var png = dir.Combine(name + ".png");
@@ -69,6 +90,8 @@ public class SurfaceCommandTests
             ? (viewer, display) =>
             {
                 Assert.True(LogText.WaitFor(log, "A surface is detected", Patience), "No surface was detected.");
+                // The black screen that hides the session's first turn takes the clicks until it is gone.
+                Assert.True(LogText.WaitFor(log, BlackScreenFixer.DoneLine, Patience), "The black screen stayed.");
                 WindowPointer.Click(viewer, display, PlaceX, PlaceY);
             }
             : null);

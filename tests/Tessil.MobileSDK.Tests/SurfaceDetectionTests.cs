@@ -214,7 +214,8 @@ public sealed class SurfaceDetectionTests : ARManagerTest
     {
         BootAndWait();
         Start(ARSurfaceMode.WorldSurfaceDetection);
-        Loop.RunFor(0.2f);
+        // The fix turns the screen for 3 s, then fades for half a second.
+        Loop.RunFor(3.7f);
         Assert.True(BlackScreenFixer.Instance.Fixed);
         Manager.StopDetection();
         BlackScreenFixer.Instance.Fix();

@@ -13,8 +13,7 @@ public sealed class QRCodeTrackingEngine : IDisposable
     private const int MissesBeforeLoss = 3;
 
     private readonly QRCodeDetector _decoder = new();
-    private TrackerCamera? _camera;
-    private FrameConverter? _converter;
+    private TrackerInput? _input;
     private TrackedTarget? _target;
     private int _misses;
 
@@ -23,18 +22,12 @@ public sealed class QRCodeTrackingEngine : IDisposable
     public void Initialize(uint targetWidth, uint targetHeight, bool flipFramesH, bool flipFramesV, double focalDistance)
     {
         Destroy();
-        if (targetWidth is 0 or > 8192 || targetHeight is 0 or > 8192 || !(focalDistance > 0) || !double.IsFinite(focalDistance))
-        {
-            TrackerDebug.Write($"Code tracker not initialised: {targetWidth} × {targetHeight} frames with focal length {focalDistance} are not a camera.");
-            return;
-        }
-        _camera = new TrackerCamera((int)targetWidth, (int)targetHeight, focalDistance);
-        _converter = new FrameConverter(_camera.FrameSize, flipFramesH, flipFramesV);
+        _input = TrackerInput.Create("Code tracker", targetWidth, targetHeight, flipFramesH, flipFramesV, focalDistance);
     }
 
     public bool Start(uint mode, TrackerCallbacks callbacks)
     {
-        if (_camera is null || mode > MarkerTrackingEngine.ModeOpticalFlow)
+        if (_input is null || mode > MarkerTrackingEngine.ModeOpticalFlow)
             return false;
         Stop();
         _target = new TrackedTarget(callbacks, () => IsRunning);
@@ -52,20 +45,13 @@ public sealed class QRCodeTrackingEngine : IDisposable
     public void Destroy()
     {
         Stop();
-        _camera = null;
-        _converter = null;
+        _input = null;
     }
 
     public void ProcessFrame(IntPtr frame, uint width, uint height, ushort channels, bool gpu)
     {
-        if (_target is null || _converter is null || _camera is null)
+        if (_target is null || _input?.Read(frame, width, height, channels, gpu) is not { } gray)
             return;
-        var (gray, problem) = _converter.Convert(frame, width, height, channels, gpu);
-        if (gray is null)
-        {
-            TrackerDebug.Write(problem!);
-            return;
-        }
         using (gray)
         {
             var text = _decoder.DetectAndDecode(gray, out var corners);
@@ -84,7 +70,7 @@ public sealed class QRCodeTrackingEngine : IDisposable
     // The code's corners come top left first, clockwise, as the decoder finds them.
     private static readonly Point3f[] UnitSquare = [new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)];
 
-    private double[]? Pose(Point2f[] corners) => PoseSolver.Solve(UnitSquare, corners, _camera!);
+    private double[]? Pose(Point2f[] corners) => PoseSolver.Solve(UnitSquare, corners, _input!.Camera);
 
     public void Dispose()
     {

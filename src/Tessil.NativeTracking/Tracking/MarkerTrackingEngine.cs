@@ -22,8 +22,7 @@ public sealed class MarkerTrackingEngine : IDisposable
 
     private readonly UnmanagedDoubles _keypoints = new();
     private OrbVocabulary? _vocabulary;
-    private TrackerCamera? _camera;
-    private FrameConverter? _converter;
+    private TrackerInput? _input;
     private MarkerDetector? _detector;
     private readonly MarkerFlowTracker _flow = new();
     private TrackedTarget? _target;
@@ -43,11 +42,8 @@ public sealed class MarkerTrackingEngine : IDisposable
     public void Initialize(string vocabularyPath, uint targetWidth, uint targetHeight, bool flipFramesH, bool flipFramesV, double focalDistance)
     {
         Destroy();
-        if (targetWidth is 0 or > 8192 || targetHeight is 0 or > 8192 || !(focalDistance > 0) || !double.IsFinite(focalDistance))
-        {
-            TrackerDebug.Write($"Marker tracker not initialised: {targetWidth} × {targetHeight} frames with focal length {focalDistance} are not a camera.");
+        if (TrackerInput.Create("Marker tracker", targetWidth, targetHeight, flipFramesH, flipFramesV, focalDistance) is not { } input)
             return;
-        }
         try
         {
             _vocabulary = OrbVocabulary.Load(vocabularyPath);
@@ -57,8 +53,7 @@ public sealed class MarkerTrackingEngine : IDisposable
             TrackerDebug.Write($"Marker tracker not initialised: {e.Message}");
             return;
         }
-        _camera = new TrackerCamera((int)targetWidth, (int)targetHeight, focalDistance);
-        _converter = new FrameConverter(_camera.FrameSize, flipFramesH, flipFramesV);
+        _input = input;
     }
 
     public bool LoadOTF(string otfPath)
@@ -104,20 +99,13 @@ public sealed class MarkerTrackingEngine : IDisposable
         _detector?.Dispose();
         _detector = null;
         _vocabulary = null;
-        _camera = null;
-        _converter = null;
+        _input = null;
     }
 
     public void ProcessFrame(IntPtr frame, uint width, uint height, ushort channels, bool gpu)
     {
-        if (_target is null || _converter is null || _camera is null || _detector is null)
+        if (_target is null || _input is null || _detector is null || _input.Read(frame, width, height, channels, gpu) is not { } gray)
             return;
-        var (gray, problem) = _converter.Convert(frame, width, height, channels, gpu);
-        if (gray is null)
-        {
-            TrackerDebug.Write(problem!);
-            return;
-        }
         using (gray)
         {
             var observation = _mode == ModeOpticalFlow ? FollowOrFind(gray) : Find(gray);
@@ -136,14 +124,14 @@ public sealed class MarkerTrackingEngine : IDisposable
     {
         if (!_flow.IsTracking)
             return Anchored(Find(gray), gray);
-        var followed = _flow.Track(gray, _camera!.FrameSize);
+        var followed = _flow.Track(gray, _input!.Camera.FrameSize);
         if (followed is not null && !_flow.Degraded)
         {
             KeepKeypoints(followed.ImagePoints);
             return followed;
         }
         // Flow lost or thinning: a detection of the same marker puts it back on firm ground.
-        var found = _detector!.Detect(gray, _camera.FrameSize, _target!.Id, onlyPreferred: true);
+        var found = _detector!.Detect(gray, _input.Camera.FrameSize, _target!.Id, onlyPreferred: true);
         KeepKeypoints(_detector.LastKeypoints.Select(k => k.Pt));
         return found is not null ? Anchored(found, gray) : followed;
     }
@@ -157,14 +145,14 @@ public sealed class MarkerTrackingEngine : IDisposable
 
     private MarkerObservation? Find(Mat gray)
     {
-        var found = _detector!.Detect(gray, _camera!.FrameSize, _target!.Id);
+        var found = _detector!.Detect(gray, _input!.Camera.FrameSize, _target!.Id);
         KeepKeypoints(_detector.LastKeypoints.Select(k => k.Pt));
         return found;
     }
 
     private void Report(MarkerObservation? observation)
     {
-        var pose = observation is null ? null : PoseSolver.Solve(observation, _camera!);
+        var pose = observation is null ? null : PoseSolver.Solve(observation, _input!.Camera);
         if (pose is null)
         {
             TrackedCorners = null;

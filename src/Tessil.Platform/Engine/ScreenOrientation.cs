@@ -7,4 +7,7 @@ public enum ScreenOrientation
     PortraitUpsideDown = 2,
     LandscapeLeft = 3,
     LandscapeRight = 4,
+
+    /// <summary>Asked for, never reported: the screen turns with the device again, from how it is held now.</summary>
+    AutoRotation = 5,
 }

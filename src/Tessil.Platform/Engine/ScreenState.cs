@@ -14,8 +14,22 @@ public sealed class ScreenState
 
     public float Dpi { get; set; } = 160f;
 
-    /// <summary>Portrait until the app or the device turns it.</summary>
-    public ScreenOrientation Orientation { get; set; } = ScreenOrientation.Portrait;
+    private ScreenOrientation _orientation = ScreenOrientation.Portrait;
+
+    /// <summary>Portrait until the app or the device turns it. Asking for automatic rotation keeps how it is held and lets it turn.</summary>
+    public ScreenOrientation Orientation
+    {
+        get => _orientation;
+        set
+        {
+            AutoRotates = value == ScreenOrientation.AutoRotation;
+            if (!AutoRotates)
+                _orientation = value;
+        }
+    }
+
+    /// <summary>Whether the screen turns with the device rather than staying as the app forced it.</summary>
+    public bool AutoRotates { get; private set; }
 
     /// <summary>Whether the app keeps the screen from sleeping; false leaves it to the system.</summary>
     public bool KeepAwake { get; set; }

@@ -9,7 +9,8 @@ namespace Tessil.Platform.Rendering;
 /// a vertical field of view, or, in physical mode, through a lens of a focal length onto a sensor
 /// whose height or width (the gate fit) fills the view. Camera space is the scene's: x right, y up,
 /// z forward (left-handed); clip space has x and y from −1 to 1 (y up) and depth from 0 at the near
-/// plane to 1 at the far one. The main camera is the enabled one of the highest depth.
+/// plane to 1 at the far one. The main camera is the enabled one of the highest depth among those
+/// that clear the screen; a camera that clears only depth draws over it afterwards.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -17,7 +18,7 @@ public sealed class Camera : Behaviour
     /// <summary>What a camera clears the screen to unless told otherwise: a dark slate blue.</summary>
     public static readonly Color DefaultBackgroundColor = Color.FromBytes(30, 36, 48);
 
-    /// <summary>The enabled camera of the highest depth (the first of them in scene order), or null when there is none.</summary>
+    /// <summary>The enabled camera of the highest depth that clears the screen (the first of them in scene order), or null when there is none.</summary>
     public static Camera? Main
     {
         get
@@ -25,7 +26,7 @@ public sealed class Camera : Behaviour
             Camera? main = null;
             foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
             {
-                if (camera.IsActiveAndEnabled && (main is null || camera.Depth > main.Depth))
+                if (camera.IsActiveAndEnabled && camera.ClearFlags != CameraClearFlags.Depth && (main is null || camera.Depth > main.Depth))
                     main = camera;
             }
             return main;
@@ -68,6 +69,32 @@ public sealed class Camera : Behaviour
     /// <summary>The node layers whose renderers the camera draws.</summary>
     [field: Stored]
     public LayerMask CullingMask { get; set; } = LayerMask.Everything;
+
+    [field: Stored]
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>The enabled cameras that clear only depth and draw over <paramref name="main"/>, lowest depth first.</summary>
+    public static IReadOnlyList<Camera> DrawnOver(Camera main)
+    {
+        var over = new List<Camera>();
+        foreach (var camera in FrameLoop.Current.Scene.FindBehaviours<Camera>())
+        {
+            if (camera != main && camera.IsActiveAndEnabled && camera.ClearFlags == CameraClearFlags.Depth && camera.Depth > main.Depth)
+                over.Add(camera);
+        }
+        // Stable: equal depths keep scene order.
+        return [.. over.OrderBy(camera => camera.Depth)];
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/> and its place in the world, so this camera sees what it sees.</summary>
+    public void CopyFrom(Camera other)
+    {
+        (FieldOfView, NearClipPlane, FarClipPlane) = (other.FieldOfView, other.NearClipPlane, other.FarClipPlane);
+        (UsePhysicalProperties, FocalLength, SensorSize, GateFit) = (other.UsePhysicalProperties, other.FocalLength, other.SensorSize, other.GateFit);
+        (BackgroundColor, Depth, CullingMask, ClearFlags) = (other.BackgroundColor, other.Depth, other.CullingMask, other.ClearFlags);
+        Node.Position = other.Node.Position;
+        Node.Rotation = other.Node.Rotation;
+    }
 
     /// <summary>Width over height of the screen the camera draws on.</summary>
     public float Aspect

@@ -39,11 +39,14 @@ public sealed class Canvas : Widget
         set => _sortingOrder = Math.Clamp(value, short.MinValue, short.MaxValue);
     }
 
+    /// <summary>Whether the canvas covers the screen (over or behind the scene) rather than standing in it.</summary>
+    public bool CoversScreen => RenderMode != RenderMode.WorldSpace;
+
     public bool IsRootCanvas => Node.Parent?.GetBehaviourInParent<Canvas>() is null;
 
     /// <summary>Screen pixels per canvas unit: the scaler's factor for an overlay canvas with one, else 1.</summary>
     public float ScaleFactor =>
-        RenderMode == RenderMode.ScreenSpaceOverlay && Scaler is { } scaler
+        CoversScreen && Scaler is { } scaler
             ? scaler.ScaleFactorFor(Screen.Width, Screen.Height)
             : 1f;
 
@@ -135,7 +138,7 @@ public sealed class Canvas : Widget
 
     private static bool DrawsAfter(Canvas a, Canvas b, RenderMode mode)
     {
-        if (mode == RenderMode.ScreenSpaceOverlay && a._sortingOrder != b._sortingOrder)
+        if (mode != RenderMode.WorldSpace && a._sortingOrder != b._sortingOrder)
             return a._sortingOrder > b._sortingOrder;
         return SceneNode.CompareSceneOrder(a.Node, b.Node) > 0;
     }

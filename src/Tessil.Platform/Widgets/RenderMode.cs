@@ -7,4 +7,7 @@ public enum RenderMode
 
     /// <summary>A flat surface in the scene, placed by its node's transform.</summary>
     WorldSpace,
+
+    /// <summary>Covers the whole screen as an overlay does, but is drawn behind the scene, as the camera's background.</summary>
+    ScreenSpaceCamera,
 }

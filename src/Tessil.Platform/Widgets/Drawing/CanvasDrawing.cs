@@ -34,7 +34,7 @@ public sealed class CanvasDrawing
     {
         if (layOut)
             Canvas.UpdateLayout();
-        var overlay = Canvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+        var overlay = Canvas.CoversScreen;
         _items.Clear();
         Canvas.CollectDrawnGraphics(_graphics);
         foreach (var graphic in _graphics)

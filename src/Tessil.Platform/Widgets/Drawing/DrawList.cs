@@ -3,9 +3,10 @@ using Tessil.Platform.Engine;
 namespace Tessil.Platform.Widgets.Drawing;
 
 /// <summary>
-/// Everything the widget toolkit draws this frame, for the window host: the overlay canvases in
-/// the order they are drawn (after the scene, each over the ones before), and the world-space
-/// canvases, which are drawn with the scene.
+/// Everything the widget toolkit draws this frame, for the window host: the background canvases
+/// (before the scene, each over the ones before), the overlay canvases in the order they are drawn
+/// (after the scene, each over the ones before), and the world-space canvases, which are drawn with
+/// the scene.
 /// </summary>
 public sealed class DrawList
 {
@@ -16,12 +17,15 @@ public sealed class DrawList
     private readonly List<Canvas> _canvases = [];
     private readonly List<CanvasDrawing> _overlays = [];
     private readonly List<CanvasDrawing> _worldCanvases = [];
+    private readonly List<CanvasDrawing> _backgrounds = [];
 
     private DrawList(FrameLoop loop) => _loop = loop;
 
     public IReadOnlyList<CanvasDrawing> Overlays => _overlays;
 
     public IReadOnlyList<CanvasDrawing> WorldCanvases => _worldCanvases;
+
+    public IReadOnlyList<CanvasDrawing> Backgrounds => _backgrounds;
 
     /// <summary>
     /// Collects the running scene's canvases. The list is the same object from one build to the
@@ -34,6 +38,7 @@ public sealed class DrawList
             _reused = new DrawList(loop);
         _reused.Fill(RenderMode.ScreenSpaceOverlay, _reused._overlays);
         _reused.Fill(RenderMode.WorldSpace, _reused._worldCanvases);
+        _reused.Fill(RenderMode.ScreenSpaceCamera, _reused._backgrounds);
         return _reused;
     }
 

@@ -162,8 +162,8 @@ public sealed class RectLayout : Behaviour
     public RectMapping ToScreen()
     {
         var canvas = Canvas.RootOf(Node);
-        if (canvas is not { RenderMode: RenderMode.ScreenSpaceOverlay })
-            throw new InvalidOperationException($"'{Node.Name}' is not under a screen overlay canvas, so it has no place on the screen.");
+        if (canvas is not { CoversScreen: true })
+            throw new InvalidOperationException($"'{Node.Name}' is not under a canvas that covers the screen, so it has no place on the screen.");
         return ToCanvas().Then(canvas.CanvasToScreen());
     }
 
@@ -210,5 +210,5 @@ public sealed class RectLayout : Behaviour
     }
 
     private Canvas? DrivingCanvas() =>
-        Node.GetBehaviour<Canvas>() is { RenderMode: RenderMode.ScreenSpaceOverlay, IsRootCanvas: true } canvas ? canvas : null;
+        Node.GetBehaviour<Canvas>() is { CoversScreen: true, IsRootCanvas: true } canvas ? canvas : null;
 }
