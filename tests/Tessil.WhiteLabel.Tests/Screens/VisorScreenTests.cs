@@ -2,6 +2,7 @@ using Tessil.Core.Scene;
 using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
 using Tessil.MobileSDK;
+using Tessil.MobileSDK.Misc;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
@@ -38,6 +39,11 @@ public sealed class VisorScreenTests : AppTest
     }
 
     private static void LookAtTheFloor() => SimulatedWorld.Current.Phone.PlaceAt(TestRooms.LookingDown(0, -1));
+
+    // A surface can be found while the first session frame's black-screen fix still covers the
+    // screen and its taps; a user waits until the screen shows again.
+    private bool ReadyToPlace(SurfaceDetectionButton button) =>
+        Loop.RunUntil(() => button.PlacingEnabled && BlackScreenFixer.NullableInstance is not { Fixed: false }, Patience);
 
     protected override void CleanUp()
     {
@@ -164,7 +170,7 @@ public sealed class VisorScreenTests : AppTest
         var visor = OpenVisor();
         var button = visor.DetectionButton!;
         LookAtTheFloor();
-        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+        Assert.True(ReadyToPlace(button));
         Assert.Equal("Surface found: place the content", Message(visor));
 
         Tap(button.Node.FindDeep("ElementsButton")!);
@@ -205,7 +211,7 @@ public sealed class VisorScreenTests : AppTest
         Tap(visor.SurfaceButton!.Node);
         Assert.Equal(Mode.Surface, visor.CurrentMode);
         LookAtTheFloor();
-        Assert.True(Loop.RunUntil(() => visor.DetectionButton!.PlacingEnabled, Patience));
+        Assert.True(ReadyToPlace(visor.DetectionButton!));
         Tap(visor.DetectionButton!.Node.FindDeep("ElementsButton")!);
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
 
@@ -227,7 +233,7 @@ public sealed class VisorScreenTests : AppTest
         var visor = OpenVisor();
         var button = visor.DetectionButton!;
         LookAtTheFloor();
-        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+        Assert.True(ReadyToPlace(button));
 
         Tap(button.Node.FindDeep("ElementsButton")!);
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
@@ -246,7 +252,7 @@ public sealed class VisorScreenTests : AppTest
         var visor = OpenVisor();
         var button = visor.DetectionButton!;
         LookAtTheFloor();
-        Assert.True(Loop.RunUntil(() => button.PlacingEnabled, Patience));
+        Assert.True(ReadyToPlace(button));
         // The network goes once the project is known.
         await _server!.DisposeAsync();
         _server = null;
