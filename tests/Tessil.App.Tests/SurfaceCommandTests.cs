@@ -1,5 +1,3 @@
-using Tessil.MobileSDK.Misc;
-
 namespace Tessil.App.Tests;
 
 /// <summary>
@@ -90,8 +88,6 @@ public class SurfaceCommandTests
             ? (viewer, display) =>
             {
                 Assert.True(LogText.WaitFor(log, "A surface is detected", Patience), "No surface was detected.");
-                // The black screen that hides the session's first turn takes the clicks until it is gone.
-                Assert.True(LogText.WaitFor(log, BlackScreenFixer.DoneLine, Patience), "The black screen stayed.");
                 WindowPointer.Click(viewer, display, PlaceX, PlaceY);
             }
             : null);

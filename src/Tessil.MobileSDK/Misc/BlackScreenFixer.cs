@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessil.Core.Util;
+using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
@@ -13,8 +14,8 @@ namespace Tessil.MobileSDK.Misc;
 
 /// <summary>
 /// The one-time fix on the first AR session frame after each detection start: some phones show the
-/// session's camera image black until the screen has turned once, so the screen is hidden behind
-/// an overlay, turned to landscape and back, and shown again. Stopping a detection puts it back to
+/// session's camera image black until the screen has turned once, so on those (as the device
+/// profile says) the screen is hidden behind an overlay, turned to landscape and back, and shown again. Stopping a detection puts it back to
 /// waiting, so every new world detection passes through it.
 /// </summary>
 public sealed class BlackScreenFixer : SingletonBehaviour<BlackScreenFixer>
@@ -22,7 +23,7 @@ public sealed class BlackScreenFixer : SingletonBehaviour<BlackScreenFixer>
     public const float TurnSeconds = 1.5f;
     public const float FadeSeconds = 0.5f;
     public const int OverlaySortingOrder = 10;
-    public const string DoneLine = "The screen has turned once and shows again.";
+    private const string DoneLine = "The screen has turned once and shows again.";
 
     public enum State
     {
@@ -48,11 +49,19 @@ public sealed class BlackScreenFixer : SingletonBehaviour<BlackScreenFixer>
 
     public bool Fixed => _state == State.Fixed;
 
-    /// <summary>Starts the fix if it is waiting; later calls do nothing until <see cref="Reset"/>.</summary>
+    /// <summary>
+    /// Starts the fix if it is waiting; later calls do nothing until <see cref="Reset"/>. A device
+    /// whose session shows its first frame needs no turn: the fix is done at once.
+    /// </summary>
     public void Fix()
     {
         if (_state != State.Waiting)
             return;
+        if (!CurrentDevice.Profile.ShowsFirstSessionFrameBlack)
+        {
+            _state = State.Fixed;
+            return;
+        }
         _state = State.Fixing;
         _orientation = Screen.Orientation;
         var (image, group) = _view is not null ? Designed(_view) : Plain();

@@ -38,6 +38,12 @@ public sealed record DeviceProfile
     /// <summary>The camera intrinsics of the AR session's image, when the device supports the framework.</summary>
     public CameraIntrinsics ARCameraIntrinsics { get; init; } = TypicalPhoneIntrinsics;
 
+    /// <summary>
+    /// Whether the AR session's camera image stays black until the screen has turned once, as on
+    /// some phones; the app then turns the screen behind a black overlay at each detection start.
+    /// </summary>
+    public bool ShowsFirstSessionFrameBlack { get; init; }
+
     /// <summary>How the user answers the request to use the camera.</summary>
     public PermissionAnswer CameraPermission { get; init; } = PermissionAnswer.GrantedWhenAsked;
 

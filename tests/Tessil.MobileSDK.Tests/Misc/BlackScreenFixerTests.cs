@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.MobileSDK.Misc;
+using Tessil.Platform.Device;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Tweening;
@@ -9,7 +10,30 @@ namespace Tessil.MobileSDK.Tests.Misc;
 
 public sealed class BlackScreenFixerTests : LoopTest
 {
+    public BlackScreenFixerTests() =>
+        CurrentDevice.Use(DeviceProfiles.Default with { Name = "phone-black-start", ShowsFirstSessionFrameBlack = true });
+
     private static Canvas? Overlay => Canvas.OverlaysInDrawOrder().SingleOrDefault();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        CurrentDevice.Use(DeviceProfiles.Default);
+    }
+
+    [Fact]
+    public void APhoneThatShowsItsFirstSessionFrameIsFixedAtOnceWithoutTurning()
+    {
+        CurrentDevice.Use(DeviceProfiles.Default);
+        Loop.Screen.Orientation = ScreenOrientation.Portrait;
+
+        BlackScreenFixer.Instance.Fix();
+        Loop.Step(Frame);
+
+        Assert.True(BlackScreenFixer.Instance.Fixed);
+        Assert.Null(Overlay);
+        Assert.Equal(ScreenOrientation.Portrait, Screen.Orientation);
+    }
 
     [Fact]
     public void TheFixHidesTheScreenTurnsItToLandscapeAndBackThenFadesOnceUntilReset()
