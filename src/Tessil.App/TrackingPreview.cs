@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tessil.Core.Service.Auth;
 using Tessil.MobileSDK.NativeSDK;
 using Tessil.MobileSDK.Tools;
 using Tessil.NativeTracking.Markers;
@@ -30,13 +31,9 @@ internal sealed class TrackingPreview(ViewerOptions options) : IViewerContent
 
     public void Build(FrameLoop loop, BrandingSettings branding)
     {
-        var (apiUrl, token) = ((options.ApiUrl ?? branding.ApiUrl)?.ToString().TrimEnd('/'), options.Token ?? branding.AccessToken);
-        if (apiUrl is null)
-        {
-            _embedded = EmbeddedPlatform.Start();
-            (apiUrl, token) = (_embedded.ApiUrl.ToString().TrimEnd('/'), _embedded.Token);
-        }
-        if (!FetchMarkerFile(apiUrl, token ?? ""))
+        var served = EmbeddedPlatform.ServeUnlessConfigured(options, branding, out _embedded);
+        var apiUrl = (served.ApiUrl ?? branding.ApiUrl)!.ToString().TrimEnd('/');
+        if (!FetchMarkerFile(apiUrl, AccessTokenSource.Resolve(served.Token, branding.AccessToken)))
             return;
 
         var physical = CurrentDevice.Profile.PhysicalCamera;

@@ -132,7 +132,7 @@ public sealed class MarkerTrackingEngine : IDisposable
         }
         // Flow lost or thinning: a detection of the same marker puts it back on firm ground.
         var found = _detector!.Detect(gray, _input.Camera.FrameSize, _target!.Id, onlyPreferred: true);
-        KeepKeypoints(_detector.LastKeypoints.Select(k => k.Pt));
+        KeepKeypoints(Array.ConvertAll(_detector.LastKeypoints, k => k.Pt));
         return found is not null ? Anchored(found, gray) : followed;
     }
 
@@ -146,7 +146,7 @@ public sealed class MarkerTrackingEngine : IDisposable
     private MarkerObservation? Find(Mat gray)
     {
         var found = _detector!.Detect(gray, _input!.Camera.FrameSize, _target!.Id);
-        KeepKeypoints(_detector.LastKeypoints.Select(k => k.Pt));
+        KeepKeypoints(Array.ConvertAll(_detector.LastKeypoints, k => k.Pt));
         return found;
     }
 
@@ -168,8 +168,13 @@ public sealed class MarkerTrackingEngine : IDisposable
         _target!.Seen(observation.Marker.Oid, pose);
     }
 
-    private void KeepKeypoints(IEnumerable<Point2f> points) =>
-        _lastKeypoints = points.SelectMany(p => new double[] { p.X, p.Y }).ToArray();
+    private void KeepKeypoints(Point2f[] points)
+    {
+        var flat = new double[points.Length * 2];
+        for (var i = 0; i < points.Length; i++)
+            (flat[2 * i], flat[2 * i + 1]) = (points[i].X, points[i].Y);
+        _lastKeypoints = flat;
+    }
 
     private void StopTracking()
     {

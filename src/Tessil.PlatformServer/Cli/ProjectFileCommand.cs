@@ -5,8 +5,8 @@ namespace Tessil.PlatformServer.Cli;
 
 /// <summary>
 /// A command "NAME DIR --project OID -o FILE" that writes one file made from a project: the project
-/// is opened from the content folder and the file written aside and renamed, so a failure leaves no
-/// partial file under the name. What the file holds is up to the command.
+/// is opened from the content folder and the file written aside (<see cref="AsideFile"/>), so a
+/// failure leaves no partial file under the name. What the file holds is up to the command.
 /// </summary>
 internal static class ProjectFileCommand
 {
@@ -42,21 +42,14 @@ internal static class ProjectFileCommand
             error.WriteLine($"There is no project '{projectOid}' in {directory.FullName}.");
             return 1;
         }
-        var part = Path.Combine(file.DirectoryName!, $".{file.Name}.{Guid.NewGuid():N}.part");
         try
         {
-            Directory.CreateDirectory(file.DirectoryName!);
-            string done;
-            using (var stream = new FileStream(part, FileMode.CreateNew, FileAccess.Write))
-                done = write(project, stream);
-            File.Move(part, file.FullName, overwrite: true);
+            var done = AsideFile.Write(file, stream => write(project, stream));
             output.WriteLine($"{done} into {file.FullName}.");
             return 0;
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(part))
-                File.Delete(part);
             error.WriteLine(e.Message);
             return 1;
         }

@@ -32,15 +32,9 @@ internal sealed class ProjectMarkerFile(ProjectFolder folder, ProjectContent con
         }
     }
 
-    // Written aside and renamed, so a reader never gets half a file.
-    private void Build(FileInfo file, IReadOnlyList<MarkerSource> sources)
-    {
-        var bytes = MarkerSource.BuildMarkerFile(sources, content.Oid);
-        Directory.CreateDirectory(file.DirectoryName!);
-        var part = Path.Combine(file.DirectoryName!, $".{file.Name}.{Guid.NewGuid():N}.part");
-        File.WriteAllBytes(part, bytes);
-        File.Move(part, file.FullName, overwrite: true);
-    }
+    // Written aside, so a reader never gets half a file.
+    private void Build(FileInfo file, IReadOnlyList<MarkerSource> sources) =>
+        AsideFile.Write(file, MarkerSource.BuildMarkerFile(sources, content.Oid));
 
     private static string Digest(IReadOnlyList<MarkerSource> sources)
     {
