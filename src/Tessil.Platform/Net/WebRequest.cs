@@ -98,6 +98,12 @@ public sealed class WebRequest : IDisposable
         }
     }
 
+    /// <summary>Bytes of the body received so far.</summary>
+    public long ReceivedBytes => Volatile.Read(ref _received);
+
+    /// <summary>The body's announced length; null until the answer's headers arrived, and when it announced none.</summary>
+    public long? ExpectedBytes => Volatile.Read(ref _announcedLength) is >= 0 and var length ? length : null;
+
     /// <summary>The HTTP status of the answer; 0 until done and when no answer arrived.</summary>
     public long StatusCode => _outcome?.StatusCode ?? 0;
 

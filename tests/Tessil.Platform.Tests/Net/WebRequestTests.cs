@@ -75,7 +75,7 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void ProgressFollowsTheAnnouncedLengthAndEndsAtOne()
+    public void ProgressFollowsTheBytesAgainstTheAnnouncedLengthAndEndsAtOne()
     {
         var rest = new TaskCompletionSource();
         using var server = new TestHttpServer(async (_, stream, cancel) =>
@@ -90,6 +90,7 @@ public sealed class WebRequestTests : IDisposable
 
         Assert.True(_loop.RunUntil(() => request.Progress > 0, Patience));
         Assert.Equal(0.25f, request.Progress);
+        Assert.Equal((250L, (long?)1000), (request.ReceivedBytes, request.ExpectedBytes));
         Assert.False(request.IsDone);
         rest.SetResult();
         Assert.True(_loop.RunUntil(() => request.IsDone, Patience));

@@ -202,6 +202,33 @@ public sealed class VisorScreenTests : AppTest
     }
 
     [Fact]
+    public async Task TheProgressBarMovesWithTheBytesOfTheFilesAsTheyArrive()
+    {
+        await ServeDemo([Floor]);
+        using var network = new HalfwayProxy(_server!.Host.BaseUrl);
+        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(network.BaseUrl + "/api"), _server.DemoToken);
+        var visor = OpenVisor();
+        var button = visor.DetectionButton!;
+        LookAtTheFloor();
+        Assert.True(ReadyToPlace(button));
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        var progress = visor.Progress!;
+        // Half of every media and model file is there and none is whole: counted by files, nothing would show.
+        Assert.True(Loop.RunUntil(() => network.HeldBack > 0 && progress.Fraction > 0.25f, Patience), $"{progress.Fraction} with {network.HeldBack} held back");
+        Loop.RunFor(0.5f);
+        Assert.True(progress.Node.ActiveSelf);
+        Assert.InRange(progress.Fraction, 0.25f, 0.75f);
+        Assert.NotEqual("0 %", progress.Percentage);
+        Assert.Equal(0, SpawnedTargets());
+
+        network.Release();
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
+        Assert.False(progress.Node.ActiveSelf);
+        Assert.Equal(1, progress.Fraction);
+    }
+
+    [Fact]
     public async Task TheModeButtonsSwitchModesClearingThePlacedContentButKeepingItsTemplate()
     {
         await ServeDemo([Floor, Poster]);

@@ -16,7 +16,8 @@ namespace Tessil.Core.Service.Assets;
 /// </summary>
 internal static class AssetTransfer
 {
-    public static IEnumerator Run(AssetCacheEntry entry, string address)
+    /// <param name="started">Hears the request as it starts, to follow its bytes.</param>
+    public static IEnumerator Run(AssetCacheEntry entry, string address, Action<WebRequest> started)
     {
         var (request, afterwards) = entry.Type switch
         {
@@ -24,6 +25,7 @@ internal static class AssetTransfer
             AssetType.Object3D => ThroughModelArchive(entry, address),
             _ => StraightToFile(entry, address),
         };
+        started(request);
         var chain = Task.Run(async () =>
         {
             await request.SendAsync().ConfigureAwait(false);

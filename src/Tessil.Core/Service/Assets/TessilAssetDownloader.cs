@@ -24,6 +24,9 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
     /// <summary>The requests waiting for an asset being fetched, by asset oid, in request order.</summary>
     private readonly Dictionary<string, List<Action>> _waiting = new(StringComparer.Ordinal);
 
+    /// <summary>The transfers under way, by asset oid, until the file is in place (unpacked, for models).</summary>
+    private readonly Dictionary<string, WebRequest> _transfers = new(StringComparer.Ordinal);
+
     /// <summary>When a cached file is (re)downloaded.</summary>
     public enum DownloadMode
     {
@@ -71,6 +74,10 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
         RequestTasks.Start(Download(entry, entry.SourceAddress(containerType, containerOid), onAssetDownloaded), $"the download of asset {entry.Oid}");
     }
 
+    /// <summary>How far the asset's transfer has come while it runs; null when none runs for it.</summary>
+    public DownloadBytes? BytesOf(Asset? asset) =>
+        asset?.Oid is { } oid && _transfers.TryGetValue(oid, out var request) ? new DownloadBytes(request.ReceivedBytes, request.ExpectedBytes) : null;
+
     /// <summary>Where the asset's file lives in the cache, whether it is there yet or not; null for an asset that is never downloaded.</summary>
     public static string? LocalFileOf(Asset? asset) => AssetCacheEntry.For(asset, AssetDir)?.LocalFile;
 
@@ -101,10 +108,11 @@ public sealed class TessilAssetDownloader : SingletonBase<TessilAssetDownloader>
         _waiting[entry.Oid] = waiting;
         try
         {
-            yield return AssetTransfer.Run(entry, address);
+            yield return AssetTransfer.Run(entry, address, request => _transfers[entry.Oid] = request);
         }
         finally
         {
+            _transfers.Remove(entry.Oid);
             // Also when the task was stopped early: a later request must start afresh, and the
             // waiting callers hear that the attempt is over, unless the app is going away.
             _waiting.Remove(entry.Oid);

@@ -651,8 +651,9 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
 
     protected override void OnUpdate()
     {
-        if (_download is { } download)
-            _progress?.Show(download.Fraction);
+        // A file whose size becomes known late may lower the share; the bar never goes back.
+        if (_download is { } download && _progress is { } progress)
+            progress.Show(Math.Max(progress.Fraction, download.Fraction));
     }
 
     private void EndDownload()
