@@ -142,7 +142,7 @@ public static class ViewerApp
             var stats = options.Stats ? new FrameStatsOverlay() : null;
             try
             {
-                window.Run(loop, options.Frames, options.Screenshot, stats: stats);
+                window.Run(loop, options.Frames, options.Screenshot, stats: stats, shotFolder: options.Shots);
             }
             catch (IOException e)
             {

@@ -37,6 +37,12 @@ public sealed class ViewerCommandLine
         Description = "Save the last frame as a PNG image before quitting",
     };
 
+    private readonly Option<string?> _shots = new("--shots")
+    {
+        HelpName = "DIR",
+        Description = "Let F12 save the window as DIR/shot-N.png, N counting from 1",
+    };
+
     private readonly Option<bool> _stats = new("--stats")
     {
         Description = "Show the frame time, its 99th percentile and the worst frame over the window, and log a summary line on exit",
@@ -151,6 +157,7 @@ public sealed class ViewerCommandLine
             _height,
             _frames,
             _screenshot,
+            _shots,
             _stats,
             _logFile,
             _token,
@@ -179,6 +186,7 @@ public sealed class ViewerCommandLine
         Height = result.GetValue(_height),
         Frames = result.GetValue(_frames),
         Screenshot = result.GetValue(_screenshot),
+        Shots = result.GetValue(_shots),
         Stats = result.GetValue(_stats),
         LogFile = result.GetValue(_logFile),
         Token = result.GetValue(_token),

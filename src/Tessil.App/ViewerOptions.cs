@@ -21,6 +21,9 @@ public sealed record ViewerOptions
     /// <summary>Where to save the last frame as PNG before quitting.</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>The folder F12 saves the window in; null leaves F12 alone.</summary>
+    public string? Shots { get; init; }
+
     /// <summary>Time the frames: an overlay while running and a summary line on exit.</summary>
     public bool Stats { get; init; }
 

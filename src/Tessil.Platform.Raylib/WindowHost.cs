@@ -70,7 +70,9 @@ public sealed class WindowHost : IDisposable
     /// mouse and keyboard (window tests script their touches with it).
     /// </summary>
     /// <param name="stats">Times every frame and draws the figures over it; none leaves frames untimed.</param>
-    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null, FrameStatsOverlay? stats = null)
+    /// <param name="shotFolder">Where F12 saves the window as "shot-N.png", N counting from 1; none leaves F12 alone.</param>
+    public void Run(FrameLoop loop, long? frameLimit = null, string? screenshotPath = null, IInputSource? input = null, FrameStatsOverlay? stats = null,
+        string? shotFolder = null)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         using var renderer = new SceneRenderer();
@@ -82,6 +84,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             var frames = 0L;
+            var shots = 0;
             var last = false;
             while (!last)
             {
@@ -98,6 +101,8 @@ public sealed class WindowHost : IDisposable
                 last = closing || loop.IsQuitting || frames >= frameLimit;
                 if (last && screenshotPath is not null)
                     ScreenCapture.Save(screenshotPath);
+                if (shotFolder is not null && IsKeyPressed(KeyboardKey.F12))
+                    ScreenCapture.Save(Path.Combine(shotFolder, $"shot-{++shots}.png"));
                 EndDrawing();
             }
         }

@@ -95,8 +95,10 @@ public sealed class TessilEventManager : SingletonBase<TessilEventManager>
             return;
         foreach (var matching in events.Where(e => e?.Type == eventType).ToArray())
         {
-            if (matching.Action is { } action)
-                TessilActionHandler.Instance.Do(action, targetObject, elementObject);
+            if (matching.Action is not { } action)
+                continue;
+            Log.Info($"The {eventType} event of {(elementObject ?? targetObject).Name} runs a {action.Type} action.");
+            TessilActionHandler.Instance.Do(action, targetObject, elementObject);
         }
     }
 

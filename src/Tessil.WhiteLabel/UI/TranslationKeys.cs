@@ -22,12 +22,13 @@ public static class TranslationKeys
     public const string TargetPlaced = "TARGET_PLACED";
     public const string NoElementsAvailable = "NO_ELEMENTS_AVAILABLE";
     public const string ScreenshotSaved = "SCREENSHOT_SAVED";
+    public const string ScreenshotNotSaved = "SCREENSHOT_NOT_SAVED";
     public const string ExternalStoragePermissionDenied = "EXTERNAL_STORAGE_PERMISSION_DENIED";
 
     public static IReadOnlyList<string> All { get; } =
     [
         AboutOption, ResetOption, HelpOption, ProjectError, FeaturesError, SearchingMarker, ScanEnvironment,
         TargetError, MarkerDetected, SurfaceDetected, SurfaceLost, DownloadingAssets, LoadingAssets,
-        TargetPlaced, NoElementsAvailable, ScreenshotSaved, ExternalStoragePermissionDenied,
+        TargetPlaced, NoElementsAvailable, ScreenshotSaved, ScreenshotNotSaved, ExternalStoragePermissionDenied,
     ];
 }

@@ -190,6 +190,22 @@ public sealed class VisorFeedbackTests : AppTest, IDisposable
     }
 
     [Fact]
+    public void AScreenshotThatCannotBeStoredSaysSoInsteadOfSaved()
+    {
+        CurrentDevice.Use(DeviceProfiles.DesktopWebcam);
+        FrameCapture.Source = () => Screen;
+        // A file where the pictures folder should be: the gallery cannot store anything.
+        File.WriteAllText(_home.Combine("Pictures"), "");
+
+        _feedback.StartTask(_feedback.TakeScreenshot());
+        Loop.RunFor(1.2f, Step);
+
+        Assert.Empty(Stack);
+        Assert.Null(_feedback.LastScreenshot);
+        Assert.Equal("The screenshot could not be saved.", _message.Content);
+    }
+
+    [Fact]
     public void RefusedThreeTimesTheScreenshotIsAbandonedAfterAToastEachTime()
     {
         CurrentDevice.Use(DeviceProfiles.PhoneNoStorage);

@@ -119,7 +119,7 @@ public sealed class TransformViewController : UIViewController
         _closeButton?.OnClick.AddListener(OnBack);
         _helpButton?.OnClick.AddListener(() => _helpOverlay?.SetActive(true));
         _gotItOverlayButton?.OnClick.AddListener(() => _helpOverlay?.SetActive(false));
-        _doneButton?.OnClick.AddListener(() => OnExit(animated: true));
+        _doneButton?.OnClick.AddListener(Done);
         _trashButton?.OnClick.AddListener(DeleteElement);
 
         SetInteractive(false);
@@ -147,6 +147,13 @@ public sealed class TransformViewController : UIViewController
     {
         base.OnPopped();
         RemoveOutline();
+    }
+
+    private void Done()
+    {
+        if (_controlledObject is { IsDestroyed: false } controlled)
+            Log.Info($"Element {controlled.Name} stays at {controlled.LocalPosition}, turned {controlled.LocalRotation}, scaled {controlled.LocalScale}.");
+        OnExit(animated: true);
     }
 
     /// <summary>Leaves the screen: at once, or after the element has floated back down.</summary>

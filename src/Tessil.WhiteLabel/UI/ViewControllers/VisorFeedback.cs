@@ -301,23 +301,31 @@ public sealed class VisorFeedback : Behaviour
         yield return Wait.EndOfFrame;
 
         var company = GlobalConfig.Instance.CompanyName ?? "";
-        var fileName = ScreenshotName(company, DateTime.Now);
-        if (FrameCapture.Capture() is { } image)
-        {
-            var result = Gallery.SaveImage(image, company, fileName);
-            Log.Info($"Permission result: {result.Permission}");
-            if (result.Path is { } path)
-                fileName = Path.GetFileName(path);
-        }
-        else
-        {
-            Log.Warning("There is no screen to capture, so no screenshot was saved");
-        }
+        var saved = Save(company, ScreenshotName(company, DateTime.Now));
         yield return Wait.Seconds(WatermarkShownTime);
         navigation.PopViewController();
-        LastScreenshot = fileName;
+        if (saved is null)
+        {
+            // Saying it was saved when it was not would lose the user's picture without a word.
+            DisplayInfoMessage(TessilI18N.Instance[TranslationKeys.ScreenshotNotSaved], SavedMessageTime);
+            yield break;
+        }
+        LastScreenshot = Path.GetFileName(saved);
         // Only the placeholder is replaced: a stray brace in a translation must not stop the message.
-        DisplayInfoMessage(TessilI18N.Instance["SCREENSHOT_SAVED"].Replace("{0}", fileName, StringComparison.Ordinal), SavedMessageTime);
+        DisplayInfoMessage(TessilI18N.Instance["SCREENSHOT_SAVED"].Replace("{0}", LastScreenshot, StringComparison.Ordinal), SavedMessageTime);
+    }
+
+    // The path of the picture saved in the gallery; null when nothing could be captured or saved.
+    private static string? Save(string company, string fileName)
+    {
+        if (FrameCapture.Capture() is not { } image)
+        {
+            Log.Warning("There is no screen to capture, so no screenshot was saved");
+            return null;
+        }
+        var result = Gallery.SaveImage(image, company, fileName);
+        Log.Info($"Permission result: {result.Permission}");
+        return result.Path;
     }
 
     /// <summary>The company name, then "_" and the local time as 12-hour hhmmssfff, then ".png".</summary>

@@ -175,6 +175,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
 
     public override void OnPopped()
     {
+        Log.Info("Leaving the visor.");
         base.OnPopped();
         Feedback.HideDetectEnvironment(false);
         TessilActionHandler.Instance.UnregisterActionCallback(ActionType.Reset, _resetCallback);
@@ -199,6 +200,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
     /// <summary>Removes the placed content and the loaded templates and starts finding markers afresh.</summary>
     public void ResetScene()
     {
+        Log.Info("The visor's content is reset.");
         Loader.Clear(true);
         AR.ResetWorldMarkerTracking();
         if (_mode == Mode.Marker)
@@ -569,6 +571,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
                 ResetScene();
                 break;
             case HelpOption:
+                Log.Info("The visor shows its help.");
                 _controlsParent?.SetActive(false);
                 _helpOverlay?.SetActive(true);
                 break;
@@ -586,6 +589,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
 
     private void HideInterface()
     {
+        Log.Info("The visor hides its controls.");
         var watermark = TessilUIManager.Instance.CreateView(Views.Watermark);
         watermark?.GetBehaviour<WatermarkViewController>()?.Init(false, false);
         NavigationController?.PushView(watermark);
@@ -598,6 +602,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         var node = TessilUIManager.Instance.CreateView(Views.Transform);
         if (node?.GetBehaviour<TransformViewController>() is not { } transform || NavigationController is not { } controller)
             return false;
+        Log.Info($"Transforming element {element.Name}.");
         _controlsParent?.SetActive(false);
         if (_detectionButton is not null)
             _detectionButton.Mode = SurfaceDetectionButton.ButtonMode.Crosshair;
