@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessil.MobileSDK.Tools;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
@@ -137,6 +138,9 @@ public static class ViewerApp
         }
         using (window)
         {
+            // Ctrl+C in the terminal or a session's end closes the viewer as its window's close button does, settings saved.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal(window));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal(window));
             // Only once there is a window: without one the user reads nothing but why.
             content.Build(loop, branding);
             var stats = options.Stats ? new FrameStatsOverlay() : null;
@@ -157,4 +161,10 @@ public static class ViewerApp
         }
         return content.ExitCode;
     }
+
+    private static Action<PosixSignalContext> CloseOnSignal(WindowHost window) => context =>
+    {
+        context.Cancel = true;
+        window.RequestClose();
+    };
 }

@@ -25,7 +25,13 @@ public sealed class WindowHost : IDisposable
 
     private bool _disposed;
 
+    // Set from another thread (a signal): read once a frame.
+    private volatile bool _closeRequested;
+
     private WindowHost(int refreshRate) => RefreshRate = refreshRate;
+
+    /// <summary>Ends the run as the window's close button does: the next frame is the last. Safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Frames per second the window runs at: the display's refresh rate.</summary>
     public int RefreshRate { get; }
@@ -89,7 +95,7 @@ public sealed class WindowHost : IDisposable
             while (!last)
             {
                 // A close request is polled at the end of a frame; the next frame is the last.
-                var closing = WindowShouldClose();
+                var closing = WindowShouldClose() || _closeRequested;
                 FollowWindowSize(loop.Screen);
                 var seconds = FrameSeconds();
                 stats?.FrameStarted();

@@ -28,14 +28,19 @@ internal static class ViewerProcess
     /// Runs the viewer on the display as <see cref="RunOnDisplay(string[])"/> does, and meanwhile
     /// <paramref name="whileRunning"/> with the viewer's process and its display.
     /// </summary>
-    public static ViewerRun RunOnDisplay(string[] args, Action<Process, string>? whileRunning)
+    /// <param name="environment">Variables to set for the viewer, over the shared data directory and the test's own.</param>
+    public static ViewerRun RunOnDisplay(string[] args, Action<Process, string>? whileRunning, IReadOnlyDictionary<string, string>? environment = null)
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display, whileRunning);
+        return Start(DotnetHost(), [AppPath, .. args], withoutDisplay: false, string.IsNullOrEmpty(display) ? TestDisplay.Name : display, whileRunning, environment);
     }
 
+    /// <summary>Runs a windowless command of the viewer (such as "offline") with <paramref name="environment"/> set.</summary>
+    public static ViewerRun RunCommand(IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Start(DotnetHost(), [AppPath, .. args], withoutDisplay: true, environment: environment);
+
     private static ViewerRun Start(string fileName, IEnumerable<string> args, bool withoutDisplay, string? display = null,
-        Action<Process, string>? whileRunning = null)
+        Action<Process, string>? whileRunning = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(fileName, args)
         {
@@ -48,6 +53,8 @@ internal static class ViewerProcess
         info.Environment["TESSIL_DATA_DIR"] = DataDirectory.Value.Path;
         if (display is not null)
             info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         if (withoutDisplay)
         {
             info.Environment.Remove("DISPLAY");
@@ -57,7 +64,16 @@ internal static class ViewerProcess
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke(process, display!);
+        try
+        {
+            whileRunning?.Invoke(process, display!);
+        }
+        catch
+        {
+            // A failed step leaves no viewer behind.
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Tessil.Core.Interaction;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
@@ -7,6 +10,7 @@ using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
@@ -64,8 +68,62 @@ public sealed class VisorScreenTests : AppTest
 
     private static int Templates() => SceneRoots.FindTemplates()?.Children.Count ?? 0;
 
+    private static SceneNode PlacedCopy() =>
+        SceneRoots.FindTargets()!.Children.Select(c => c.GetBehaviour<SpawnPoint>()?.SpawnedObject).OfType<SceneNode>().Single();
+
+    private static Vector2 OnScreen(SceneNode node)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(node.Position);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>The messages the visor showed, in order.</summary>
+    private IEnumerable<string> VisorSays() =>
+        LogSink.Messages(LogLevel.Info).Where(m => m.StartsWith(VisorSaysPrefix, StringComparison.Ordinal)).Select(m => m[VisorSaysPrefix.Length..]);
+
+    private const string VisorSaysPrefix = "The visor says: ";
+
+    /// <summary>Places the floor target from the visor's place button, and waits until its message has gone.</summary>
+    private void PlaceTheFloor(VisorViewController visor)
+    {
+        LookAtTheFloor();
+        Assert.True(ReadyToPlace(visor.DetectionButton!));
+        Tap(visor.DetectionButton!.Node.FindDeep("ElementsButton")!);
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
+        Loop.RunFor(3);
+    }
+
+    private void ChooseFromTheMenu(VisorViewController visor, string option)
+    {
+        Tap(visor.ContextualButton!.Node);
+        Loop.RunFor(0.5f);
+        var menu = Navigation.GetTopViewController() as ContextualViewController;
+        Assert.NotNull(menu);
+        Tap(menu.OptionsParent!.Node.Children.Single(row => row.FindDeep("Text")?.GetBehaviour<Text>()?.Content == option));
+        Loop.RunFor(0.5f);
+    }
+
+    /// <summary>Serves the demo project with only the floor and copies of it under other names (oids in lower case), listed after it.</summary>
+    private async Task ServeTheFloorAnd(params string[] names)
+    {
+        var targets = Path.Combine(CopyDemo([Floor]), "targets");
+        foreach (var name in names)
+        {
+            var copy = JsonNode.Parse(File.ReadAllText(Path.Combine(targets, Floor + ".json")))!;
+            (copy["oid"], copy["name"]) = (name.ToLowerInvariant(), name);
+            File.WriteAllText(Path.Combine(targets, name.ToLowerInvariant() + ".json"), copy.ToJsonString());
+        }
+        await StartServer();
+    }
+
     /// <summary>Serves the demo project with only the named targets; the files of the <paramref name="damagedAssets"/> are not what they claim.</summary>
     private async Task ServeDemo(string[] targets, params string[] damagedAssets)
+    {
+        CopyDemo(targets, damagedAssets);
+        await StartServer();
+    }
+
+    private string CopyDemo(string[] targets, params string[] damagedAssets)
     {
         var project = _content.Combine("demo-project");
         FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, "demo-project"), project);
@@ -76,6 +134,11 @@ public sealed class VisorScreenTests : AppTest
         }
         foreach (var file in damagedAssets.SelectMany(asset => Directory.GetFiles(Path.Combine(project, "assets", asset), "*.glb")))
             File.WriteAllText(file, "not a model");
+        return project;
+    }
+
+    private async Task StartServer()
+    {
         _server = await TestPlatformServer.StartAsync(_content.Path);
         ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(_server.Host.ApiUrl), _server.DemoToken);
     }
@@ -189,6 +252,8 @@ public sealed class VisorScreenTests : AppTest
         Assert.Equal(1, fractions[^1]);
         Assert.False(visor.Progress!.Node.ActiveSelf);
         Assert.Equal("Content placed", Message(visor));
+        // The loader's steps, each told as it comes.
+        Assert.Equal(["Downloading the content", "Loading the content", "Content placed"], VisorSays().SkipWhile(m => m != "Downloading the content"));
         Assert.Equal(1, Templates());
 
         visor.ResetScene();
@@ -226,6 +291,106 @@ public sealed class VisorScreenTests : AppTest
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
         Assert.False(progress.Node.ActiveSelf);
         Assert.Equal(1, progress.Fraction);
+    }
+
+    [Fact]
+    public async Task ATapOnTheBoxRunsItsEventAndALongPressOpensTheTransformViewThatBackCloses()
+    {
+        await ServeDemo([Floor]);
+        var visor = OpenVisor();
+        PlaceTheFloor(visor);
+        // A step back and to the side, to see the box rather than the label above it.
+        SimulatedWorld.Current.Phone.PlaceAt(new Pose(new Vector3(0.9f, 1.5f, -1.9f), Rotations.FromEuler(44, -45, 0)));
+        Loop.RunFor(0.5f);
+        var copy = PlacedCopy();
+        var spinner = copy.FindDeep("spinner")!;
+        var spinnerHeight = spinner.LocalPosition.Y;
+        var box = OnScreen(copy.FindDeep("stand-box")!);
+
+        Tap(box);
+        Loop.RunFor(1);
+        // The box's click moves the spinner up; a tap is no long press.
+        Assert.InRange(spinner.LocalPosition.Y - spinnerHeight, 0.09f, 0.11f);
+        Assert.Equal(["Visor", "Home"], Stack);
+
+        Input.Put(0, box.X, box.Y);
+        Loop.RunFor(TessilTouchManager.LongPressSeconds + 0.2f);
+        Input.Lift(0);
+        Loop.RunFor(0.5f);
+        Assert.Equal(["Transform", "Visor", "Home"], Stack);
+        Assert.False(visor.ControlsParent!.ActiveSelf);
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Crosshair, visor.DetectionButton!.Mode);
+
+        PressBack();
+        Loop.RunFor(0.5f);
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.True(visor.ControlsParent.ActiveSelf);
+        Assert.Equal(1, SpawnedTargets());
+    }
+
+    [Fact]
+    public async Task TheMenusHelpAboutAndResetWorkByTapsAndBackClosesEachFirst()
+    {
+        await ServeDemo([Floor]);
+        var visor = OpenVisor(new BrandingSettings { UsesHome = true, UsesAbout = true });
+        PlaceTheFloor(visor);
+
+        ChooseFromTheMenu(visor, "Help");
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.True(visor.HelpOverlay!.ActiveSelf);
+        Assert.False(visor.ControlsParent!.ActiveSelf);
+        Tap(visor.HelpOverlay.FindDeep("GotIt")!);
+        Assert.False(visor.HelpOverlay.ActiveSelf);
+        Assert.True(visor.ControlsParent.ActiveSelf);
+        // Back closes the help, not the visor behind it.
+        ChooseFromTheMenu(visor, "Help");
+        PressBack();
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.False(visor.HelpOverlay.ActiveSelf);
+        Assert.True(visor.ControlsParent.ActiveSelf);
+
+        ChooseFromTheMenu(visor, "About");
+        Assert.Equal(["About", "Visor", "Home"], Stack);
+        PressBack();
+        Loop.RunFor(0.5f);
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.Equal(1, SpawnedTargets());
+
+        ChooseFromTheMenu(visor, "Reset");
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.Equal(0, SpawnedTargets());
+        Assert.Equal(0, Templates());
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, visor.DetectionButton!.Mode);
+    }
+
+    [Fact]
+    public async Task WithSeveralSurfaceTargetsPlacingOffersTheListBackClosesItAndARowPlacesThatTarget()
+    {
+        await ServeTheFloorAnd("Sofa", "Lamp");
+        var visor = OpenVisor();
+        Assert.Equal([Floor, "lamp", "sofa"], visor.SurfaceTargets.Select(t => t.Oid).Order());
+        var button = visor.DetectionButton!;
+        LookAtTheFloor();
+        Assert.True(ReadyToPlace(button));
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        Loop.RunFor(0.5f);
+        Assert.Equal(["Selection", "Visor", "Home"], Stack);
+        Assert.False(button.Cancellable);
+        PressBack();
+        Loop.RunFor(0.5f);
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.Equal(0, SpawnedTargets());
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Elements, button.Mode);
+
+        Tap(button.Node.FindDeep("ElementsButton")!);
+        Loop.RunFor(0.5f);
+        var list = (SelectionViewController)Navigation.GetTopViewController();
+        Tap(list.TargetList!.Children.Single(row => row.FindDeep("Text")?.GetBehaviour<Text>()?.Content == "Sofa"));
+        Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
+        Assert.Equal(["Visor", "Home"], Stack);
+        Assert.StartsWith("sofa", PlacedCopy().Name, StringComparison.Ordinal);
+        Assert.Equal(SurfaceDetectionButton.ButtonMode.Crosshair, button.Mode);
     }
 
     [Fact]

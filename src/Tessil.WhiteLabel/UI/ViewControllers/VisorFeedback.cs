@@ -132,6 +132,7 @@ public sealed class VisorFeedback : Behaviour
         if (_messageText is not { } message)
             return;
         StopMessageTasks();
+        Log.Info($"The visor says: {text}");
         message.Content = text;
         message.Node.SetActive(true);
         var home = MessagePosition(message);

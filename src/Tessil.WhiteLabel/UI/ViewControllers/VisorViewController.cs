@@ -166,10 +166,12 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         TessilTouchManager.Instance.OnLongPress -= _longPressHandler;
     }
 
-    /// <summary>Back leaves the visor only when the app has a home screen to go back to.</summary>
+    /// <summary>Back closes the help when it shows; otherwise it leaves the visor, only when the app has a home screen to go back to.</summary>
     public override void OnBack()
     {
-        if (GlobalConfig.Instance.UsesHome)
+        if (_helpOverlay is { ActiveSelf: true })
+            CloseHelp();
+        else if (GlobalConfig.Instance.UsesHome)
             base.OnBack();
     }
 
@@ -511,6 +513,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         var node = TessilUIManager.Instance.CreateView(Views.Selection);
         if (node?.GetBehaviour<SelectionViewController>() is not { } selection)
             return;
+        Log.Info($"The visor offers {_surfaceTargets.Length} surface targets.");
         selection.Init(_surfaceTargets);
         selection.OnTargetSelected = PlaceOnCrosshair;
         if (_detectionButton is not null)

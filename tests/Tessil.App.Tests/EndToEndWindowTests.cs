@@ -1,0 +1,317 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tessil.App.Tests;
+
+/// <summary>
+/// The viewer as a newcomer uses it: its own process on the test display, the demo project on a
+/// loopback platform, worked only with the mouse and keys through the X server. Each step waits for
+/// the viewer's log line and looks at a screenshot of the window. Once online through everything the
+/// AR view offers, once offline from an installed package with the platform gone.
+/// </summary>
+public sealed partial class EndToEndWindowTests : IDisposable
+{
+    private const string Floor = "floor";
+
+    // In the 540 × 960 window a point is 1.5 pixels. Where the controls stand, from the layouts:
+    // home's main button 48 points above the bottom; the visor's surface mode button 50 points left
+    // of the middle, 46 up; the place button 84 up; back, menu, eye and camera buttons 44 points
+    // round in the corners; the menu's rows 50 points high under its top.
+    private static readonly (int X, int Y) MainButton = (270, 849);
+    private static readonly (int X, int Y) MainButtonFace = (120, 849);
+    private static readonly (int X, int Y) SurfaceButton = (195, 891);
+    private static readonly (int X, int Y) MarkerUnderline = (345, 913);
+    private static readonly (int X, int Y) PlaceButton = (270, 786);
+    private static readonly (int X, int Y) PlaceButtonFace = (234, 786);
+    private static readonly (int X, int Y) MenuButton = (489, 50);
+    private static readonly (int X, int Y) EyeButton = (489, 135);
+    private static readonly (int X, int Y) CameraButton = (489, 219);
+    private static readonly (int X, int Y) ResetRow = (360, 131);
+    private static readonly (int X, int Y) HelpRow = (360, 281);
+    private static readonly (int X, int Y) HelpGotIt = (270, 660);
+    private static readonly (int X, int Y) ReminderGotIt = (270, 515);
+    private static readonly (int X, int Y) TransformDone = (270, 855);
+    private static readonly (int X, int Y) CleanViewLogo = (200, 855);
+    private static readonly (int X, int Y) HomeBar = (100, 60);
+
+    // A pop-up's unfolding, a message's slide and the like: what a user waits before the next tap.
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
+
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string Log => _dir.Combine("viewer.log");
+
+    private string Shots => _dir.Combine("shots");
+
+    private string Pictures => _dir.Combine("home", "Pictures", "Brightfield");
+
+    // The viewer keeps its data and the user's pictures in the test's own folders.
+    private Dictionary<string, string> Environment => new()
+    {
+        ["TESSIL_DATA_DIR"] = _dir.Combine("data"),
+        ["HOME"] = _dir.Combine("home"),
+        ["XDG_CONFIG_HOME"] = _dir.Combine("home", ".config"),
+    };
+
+    // The frames bound a run that loses its test; a walk ends long before, by closing the viewer.
+    private string[] Window(string apiUrl, string token) =>
+        ["--frames", "30000", "--width", "540", "--height", "960", "--api-url", apiUrl, "--token", token, .. ViewerSession.Arguments(Log, Shots)];
+
+    [WindowFact]
+    public async Task OnlineANewcomerPlacesTapsTransformsHidesTheControlsTakesAScreenshotResetsAndGoesHome()
+    {
+        await using var platform = await TestPlatformServer.StartAsync(RepositoryRoot.Samples);
+        var list = await SurfaceTargets(platform);
+
+        var run = ViewerProcess.RunOnDisplay(Window(platform.Host.ApiUrl, platform.DemoToken), (viewer, display) =>
+        {
+            var user = new ViewerSession(viewer, display, Log, Shots, "online");
+            var placed = PlaceTheFloor(user, list);
+            TapTheBox(user, placed);
+            TransformTheBox(user, placed);
+            HideAndShowTheControls(user);
+            TakeAScreenshot(user);
+            ReadTheHelpAndReset(user);
+            BackToHome(user);
+            user.Close();
+        }, Environment);
+
+        Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
+    }
+
+    [WindowFact]
+    public async Task OfflineTheInstalledProjectReachesTheSameVisorAndPlacesWithThePlatformGone()
+    {
+        var platform = await TestPlatformServer.StartAsync(RepositoryRoot.Samples);
+        var (apiUrl, token) = (platform.Host.ApiUrl, platform.DemoToken);
+        var list = await SurfaceTargets(platform);
+        var install = ViewerProcess.RunCommand(Environment, "offline", "install", TestPlatformServer.DemoProject, "--api-url", apiUrl, "--token", token);
+        Assert.True(install.ExitCode == ViewerApp.SuccessExitCode, install.ToString());
+        // The network is cut: nothing answers at the platform's address any more.
+        await platform.DisposeAsync();
+
+        var run = ViewerProcess.RunOnDisplay(Window(apiUrl, token), (viewer, display) =>
+        {
+            var user = new ViewerSession(viewer, display, Log, Shots, "offline");
+            var placed = PlaceTheFloor(user, list);
+            TapTheBox(user, placed);
+            user.Close();
+        }, Environment);
+
+        Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
+    }
+
+    // Start, home, the visor in marker mode (the demo has a poster), surface mode, a few steps with
+    // the phone, and the floor target placed (picked from the list when there are several).
+    private static Screenshot PlaceTheFloor(ViewerSession user, IReadOnlyList<string> surfaceTargets)
+    {
+        user.WaitFor("AR features", "start");
+        Thread.Sleep(Settle);
+        var home = user.Shot("home");
+        Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), $"home: {home[MainButtonFace.X, MainButtonFace.Y]} at the main button");
+
+        user.Click(MainButton);
+        user.WaitFor("The visor is in Marker mode.", "visor");
+        Thread.Sleep(Settle);
+        var marker = user.Shot("visor-marker");
+        Assert.True(CountIn(marker, (MarkerUnderline.X - 40, MarkerUnderline.Y - 8), (MarkerUnderline.X + 40, MarkerUnderline.Y + 8), IsModeYellow) > 40,
+            "visor: Marker is not underlined in yellow");
+
+        user.Click(SurfaceButton);
+        user.WaitFor("The visor is in Surface mode.", "surface mode");
+        // A step back from the table: the crosshair stays on the floor, further from the table.
+        user.HoldKey("s", TimeSpan.FromMilliseconds(300));
+        user.WaitFor("The visor has a surface to place on.", "walk");
+        Thread.Sleep(Settle);
+        var found = user.Shot("floor-found");
+        Assert.True(IsCompanyColour(found[PlaceButtonFace.X, PlaceButtonFace.Y]), $"floor found: {found[PlaceButtonFace.X, PlaceButtonFace.Y]} at the place button");
+        // The crosshair: a white ring on the floor about the screen's middle.
+        Assert.True(CountIn(found, (170, 400), (370, 560), IsRingWhite) > 40, "floor found: no crosshair ring in the middle");
+
+        user.Click(PlaceButton);
+        if (surfaceTargets.Count > 1)
+        {
+            user.WaitFor($"The visor offers {surfaceTargets.Count} surface targets.", "target list");
+            Thread.Sleep(Settle);
+            user.Shot("target-list");
+            user.Click(SelectionRow(surfaceTargets.ToList().IndexOf(Floor), surfaceTargets.Count));
+        }
+        user.WaitFor("Placing target floor on the crosshair.", "place");
+        user.WaitFor("Target floor is placed.", "place");
+        Thread.Sleep(Settle);
+        var placed = user.Shot("placed");
+        Assert.True(Red(placed).Count > placed.Width * placed.Height / 40, $"placed: only {Red(placed).Count} pixels of the box show");
+        return placed;
+    }
+
+    // The box's tap moves the spinner up by a tenth of a metre.
+    private static void TapTheBox(ViewerSession user, Screenshot placed)
+    {
+        var spinnerTop = Top(placed, IsSpinnerGreen);
+        user.Click(Centre(Red(placed)));
+        user.WaitFor("The Click event of stand-box runs a Translate action.", "tap");
+        Thread.Sleep(Settle);
+        var tapped = user.Shot("tapped");
+        Assert.True(Top(tapped, IsSpinnerGreen) < spinnerTop - 8, $"tap: the spinner's top went from {spinnerTop} to {Top(tapped, IsSpinnerGreen)}");
+    }
+
+    // A long press opens the transform view on the box; the wheel's pinch makes it bigger; done keeps it so.
+    private static void TransformTheBox(ViewerSession user, Screenshot placed)
+    {
+        var box = Centre(Red(placed));
+        user.Press(box, TimeSpan.FromSeconds(1));
+        user.WaitFor("Transforming element stand-box.", "long press");
+        Thread.Sleep(Settle);
+        var editing = user.Shot("transform");
+        Assert.True(IsCompanyColour(editing[TransformDone.X - 40, TransformDone.Y]), $"transform: {editing[TransformDone.X - 40, TransformDone.Y]} at the done button");
+        Assert.False(IsCompanyColour(editing[PlaceButtonFace.X, PlaceButtonFace.Y]), "transform: the visor's place button still shows");
+
+        user.Wheel(box, 5);
+        Thread.Sleep(Settle);
+        var pinched = user.Shot("pinched");
+        Assert.True(OutlineWidth(pinched) > OutlineWidth(editing) * 1.3, $"pinch: the box's outline went from {OutlineWidth(editing)} to {OutlineWidth(pinched)} pixels wide");
+
+        user.Click(TransformDone);
+        var scale = ScaleIn(user.LineWith("Element stand-box stays at", "done"));
+        Assert.True(scale > 0.6f, $"done: the box keeps a scale of {scale}, no bigger than the demo's 0.5");
+        Thread.Sleep(Settle);
+    }
+
+    // The eye hides the controls behind the logo; a double click brings them back.
+    private static void HideAndShowTheControls(ViewerSession user)
+    {
+        user.Click(EyeButton);
+        user.WaitFor("The visor hides its controls.", "hide");
+        Thread.Sleep(Settle);
+        user.Shot("clean-view-reminder");
+        user.Click(ReminderGotIt);
+        Thread.Sleep(Settle);
+        var clean = user.Shot("clean-view");
+        Assert.False(IsCompanyColour(clean[PlaceButtonFace.X, PlaceButtonFace.Y]), "clean view: the place button still shows");
+        Assert.True(IsCompanyColour(clean[CleanViewLogo.X, CleanViewLogo.Y]), $"clean view: {clean[CleanViewLogo.X, CleanViewLogo.Y]} where the logo's ring is");
+
+        user.DoubleClick((270, 650));
+        Thread.Sleep(Settle);
+        var back = user.Shot("controls-back");
+        Assert.True(IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]), "double click: the controls did not come back");
+    }
+
+    // The camera button saves the view under the logo into the pictures folder and says so.
+    private void TakeAScreenshot(ViewerSession user)
+    {
+        user.Click(CameraButton);
+        var saved = user.LineWith("Saved a picture to ", "screenshot");
+        var path = saved[(saved.IndexOf("Saved a picture to ", StringComparison.Ordinal) + "Saved a picture to ".Length)..].Trim();
+        Assert.Equal(Pictures, Path.GetDirectoryName(path));
+        var picture = Screenshot.Load(path);
+        Assert.True(Red(picture).Count > picture.Width * picture.Height / 40, "the picture lacks the box");
+        Assert.True(IsCompanyColour(picture[CleanViewLogo.X, CleanViewLogo.Y]), "the picture lacks the logo");
+        Assert.False(IsCompanyColour(picture[PlaceButtonFace.X, PlaceButtonFace.Y]), "the picture shows the controls");
+        Thread.Sleep(Settle);
+        user.Shot("screenshot-saved");
+        Assert.True(IsCompanyColour(user.Shot("after-screenshot")[PlaceButtonFace.X, PlaceButtonFace.Y]), "after the screenshot the controls did not come back");
+    }
+
+    // The menu's help covers the view until "Got it"; its reset takes the content away, back to placing.
+    private static void ReadTheHelpAndReset(ViewerSession user)
+    {
+        user.Click(MenuButton);
+        Thread.Sleep(Settle);
+        user.Shot("menu");
+        user.Click(HelpRow);
+        user.WaitFor("The visor shows its help.", "help");
+        Thread.Sleep(Settle);
+        var help = user.Shot("help");
+        Assert.True(IsCompanyColour(help[HelpGotIt.X - 80, HelpGotIt.Y]), $"help: {help[HelpGotIt.X - 80, HelpGotIt.Y]} at Got it");
+        user.Click(HelpGotIt);
+        Thread.Sleep(Settle);
+
+        user.Click(MenuButton);
+        Thread.Sleep(Settle);
+        user.Click(ResetRow);
+        user.WaitFor("The visor's content is reset.", "reset");
+        Thread.Sleep(Settle);
+        var reset = user.Shot("reset");
+        Assert.True(Red(reset).Count < reset.Width * reset.Height / 400, $"reset: {Red(reset).Count} pixels of the box still show");
+        Assert.True(IsCompanyColour(reset[PlaceButtonFace.X, PlaceButtonFace.Y]), "reset: the place button is not back");
+    }
+
+    private static void BackToHome(ViewerSession user)
+    {
+        user.Key("Escape");
+        user.WaitFor("Leaving the visor.", "back");
+        Thread.Sleep(Settle);
+        var home = user.Shot("home-again");
+        Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), "back: the home screen's main button does not show");
+        Assert.True(home[HomeBar.X, HomeBar.Y] is { R: > 240, G: > 240, B: > 240 }, "back: the home screen's white bar does not show");
+    }
+
+    /// <summary>The project's surface targets in the order the visor lists them: the platform's.</summary>
+    private static async Task<IReadOnlyList<string>> SurfaceTargets(TestPlatformServer platform)
+    {
+        var (_, envelope) = await platform.GetAsync($"targets?projectOid={TestPlatformServer.DemoProject}&token={platform.DemoToken}");
+        return [.. envelope["data"]!.AsArray().Where(t => t!["type"]!.GetValue<int>() == 0).Select(t => t!["oid"]!.GetValue<string>())];
+    }
+
+    // The list of targets: rows 50 points high under a 48-point title, in a panel up to 160 points
+    // tall with 6 points above the first row, its middle 24 points under the window's.
+    private static (int X, int Y) SelectionRow(int row, int rows)
+    {
+        Assert.InRange(row, 0, 2);
+        var panel = MathF.Min(160, 50 * rows + 12) * 1.5f;
+        var top = 480 + 36 - panel / 2;
+        return (270, (int)(top + (6 + 24 + 50 * row) * 1.5f));
+    }
+
+    private static float ScaleIn(string line)
+    {
+        var scaled = ScaledPattern().Match(line);
+        Assert.True(scaled.Success, line);
+        return float.Parse(scaled.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"scaled <([0-9.]+),")]
+    private static partial Regex ScaledPattern();
+
+    // The box's faces, lit or shaded: strong red, below the poster's height on the north wall.
+    private static List<(int X, int Y)> Red(Screenshot shot) =>
+        [.. shot.PixelsWhere(p => p.R > 90 && p.R > 3 * p.G && p.R > 3 * p.B).Where(p => p.Y > shot.Height / 4)];
+
+    // The edited element's outline is drawn in the company colour; above the buttons nothing else is.
+    private static int OutlineWidth(Screenshot shot)
+    {
+        var outline = shot.PixelsWhere(IsCompanyColour).Where(p => p.Y > shot.Height / 4 && p.Y < 700).Select(p => p.X).ToList();
+        return outline.Count == 0 ? 0 : outline.Max() - outline.Min();
+    }
+
+    private static (int X, int Y) Centre(List<(int X, int Y)> pixels) =>
+        ((int)pixels.Average(p => p.X), (int)pixels.Average(p => p.Y));
+
+    // The highest row with such pixels below the poster's height (the poster has some of every colour).
+    private static int Top(Screenshot shot, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        shot.PixelsWhere(test).Select(p => p.Y).Where(y => y > shot.Height / 4).DefaultIfEmpty(shot.Height).Min();
+
+    private static int CountIn(Screenshot shot, (int X, int Y) from, (int X, int Y) to, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var count = 0;
+        for (var y = from.Y; y < to.Y; y++)
+            for (var x = from.X; x < to.X; x++)
+                count += test(shot[x, y]) ? 1 : 0;
+        return count;
+    }
+
+    // The demo branding's company colour, #0FA3B1.
+    private static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
+        Math.Abs(p.R - 0x0F) < 30 && Math.Abs(p.G - 0xA3) < 30 && Math.Abs(p.B - 0xB1) < 30;
+
+    // The selected mode's label and underline, (254, 232, 4).
+    private static bool IsModeYellow((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 180 && p.B < 90;
+
+    // The spinner's green: unlike the company's teal, more green than blue.
+    private static bool IsSpinnerGreen((byte R, byte G, byte B, byte A) p) => p.G > 140 && p.G > p.R + 80 && p.G > p.B + 30;
+
+    // The crosshair's white in the room's light; the rug's cream ring is yellower.
+    private static bool IsRingWhite((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 205 && p.R - p.B < 25;
+}
