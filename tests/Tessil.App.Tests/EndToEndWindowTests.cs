@@ -33,6 +33,8 @@ public sealed partial class EndToEndWindowTests : IDisposable
     private static readonly (int X, int Y) TransformDone = (270, 855);
     private static readonly (int X, int Y) CleanViewLogo = (200, 855);
     private static readonly (int X, int Y) HomeBar = (100, 60);
+    // The datasheet card's header band, 48 points down, between the element's name and the close button.
+    private static readonly (int X, int Y) DatasheetHeader = (380, 120);
 
     // A pop-up's unfolding, a message's slide and the like: what a user waits before the next tap.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
@@ -70,6 +72,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
             var user = new ViewerSession(viewer, display, Log, Shots, "online");
             var placed = PlaceTheFloor(user, list);
             TapTheBox(user, placed);
+            ReadTheDatasheet(user, placed);
             TransformTheBox(user, placed);
             HideAndShowTheControls(user);
             TakeAScreenshot(user);
@@ -155,6 +158,24 @@ public sealed partial class EndToEndWindowTests : IDisposable
         Thread.Sleep(Settle);
         var tapped = user.Shot("tapped");
         Assert.True(Top(tapped, IsSpinnerGreen) < spinnerTop - 8, $"tap: the spinner's top went from {spinnerTop} to {Top(tapped, IsSpinnerGreen)}");
+    }
+
+    // The stand's "About the stand" label opens its datasheet card over the visor; back closes it.
+    private static void ReadTheDatasheet(ViewerSession user, Screenshot placed)
+    {
+        var label = placed.PixelsWhere(IsLabelBlue).Where(p => p.Y > placed.Height / 4).ToList();
+        Assert.True(label.Count > 100, $"placed: only {label.Count} pixels of the stand's label show");
+        user.Click(Centre(label));
+        user.WaitFor("Showing the datasheet stand-info", "datasheet");
+        Thread.Sleep(Settle);
+        var card = user.Shot("datasheet");
+        Assert.True(IsCompanyColour(card[DatasheetHeader.X, DatasheetHeader.Y]), $"datasheet: {card[DatasheetHeader.X, DatasheetHeader.Y]} in the card's header band");
+        user.Key("Escape");
+        user.WaitFor("The datasheet stand-info is closed.", "datasheet back");
+        Thread.Sleep(Settle);
+        var closed = user.Shot("datasheet-closed");
+        Assert.True(IsCompanyColour(closed[PlaceButtonFace.X, PlaceButtonFace.Y]), "datasheet back: the visor's controls do not show");
+        Assert.True(Red(closed).Count > closed.Width * closed.Height / 40, "datasheet back: the box is gone");
     }
 
     // A long press opens the transform view on the box; the wheel's pinch makes it bigger; done keeps it so.
@@ -313,5 +334,8 @@ public sealed partial class EndToEndWindowTests : IDisposable
     private static bool IsSpinnerGreen((byte R, byte G, byte B, byte A) p) => p.G > 140 && p.G > p.R + 80 && p.G > p.B + 30;
 
     // The crosshair's white in the room's light; the rug's cream ring is yellower.
+    // The demo's labels: white text on dark blue.
+    private static bool IsLabelBlue((byte R, byte G, byte B, byte A) p) => Math.Abs(p.R - 30) < 14 && Math.Abs(p.G - 58) < 14 && Math.Abs(p.B - 138) < 14;
+
     private static bool IsRingWhite((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 200 && p.B > 205 && p.R - p.B < 25;
 }
