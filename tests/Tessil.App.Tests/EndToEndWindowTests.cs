@@ -143,6 +143,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         }
         user.WaitFor("Placing target floor on the crosshair.", "place");
         user.WaitFor("Target floor is placed.", "place");
+        user.WaitFor("The visor says: Content placed", "place");
         Thread.Sleep(Settle);
         var placed = user.Shot("placed");
         Assert.True(Red(placed).Count > placed.Width * placed.Height / 40, $"placed: only {Red(placed).Count} pixels of the box show");
@@ -226,6 +227,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         var saved = user.LineWith("Saved a picture to ", "screenshot");
         var path = saved[(saved.IndexOf("Saved a picture to ", StringComparison.Ordinal) + "Saved a picture to ".Length)..].Trim();
         Assert.Equal(Pictures, Path.GetDirectoryName(path));
+        user.WaitFor($"The visor says: Screenshot saved: {Path.GetFileName(path)}", "screenshot");
         var picture = Screenshot.Load(path);
         Assert.True(Red(picture).Count > picture.Width * picture.Height / 40, "the picture lacks the box");
         Assert.True(IsCompanyColour(picture[CleanViewLogo.X, CleanViewLogo.Y]), "the picture lacks the logo");
