@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Core.Service.Routes;
+using Tessil.Core.UI;
 using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -80,8 +81,14 @@ public sealed class TessilRouteService : SingletonBehaviour<TessilRouteService>
         }
         var destination = Place(DestinationTemplate, route, to, Quaternion.Identity);
         Tint(destination.GetBehaviourInChildren<Renderer>(), config.DestinationColor);
-        if (destination.Children.Count > 1 && destination.Children[1].GetBehaviourInChildren<Text>() is { } label)
-            label.Font = config.TextFont;
+        if (destination.Children.Count > 1 && destination.Children[1] is var labelNode)
+        {
+            if (labelNode.GetBehaviourInChildren<Text>() is { } label)
+                label.Font = config.TextFont;
+            // The name stands on the destination's colour, solid, so it reads over any background.
+            if (labelNode.GetBehaviour<TessilLabel>() is { } shape)
+                shape.BackgroundColor = config.DestinationColor.WithAlpha(1);
+        }
         if (destination.GetBehaviourInChildren<Text>() is { } text)
             text.Content = destinationName;
         (_activeRoute, _activeRouteDestination, _activeRouteName) = (route, to, destinationName);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.UI;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets.Typography;
@@ -58,7 +59,7 @@ public sealed class RouteServiceTests : LoopTest
     public void TheConfigsColoursTintEachPartAndItsGlow()
     {
         var road = Color.FromBytes(10, 200, 30, 128);
-        var config = new RouteConfig.Builder().SetRoadColor(road).SetDestinationColor(Color.White).Build();
+        var config = new RouteConfig.Builder().SetRoadColor(road).SetDestinationColor(Color.FromBytes(30, 60, 90, 100)).Build();
 
         var route = Routes.LoadRoute("Sofa", Vector3.Zero, new Vector3(0, 0, 2), [], config);
 
@@ -66,7 +67,10 @@ public sealed class RouteServiceTests : LoopTest
         ColorAssert.Near(road, dash.Color);
         ColorAssert.Near(road, dash.GetColor(StandardShader.EmissionColorProperty));
         ColorAssert.Near(Color.FromBytes(247, 55, 83, 109), Parts(route, "Route waypoint")[0].GetBehaviourInChildren<Renderer>()!.Material!.Color);
-        ColorAssert.Near(Color.White, Parts(route, "Route destination")[0].GetBehaviourInChildren<Renderer>()!.Material!.Color);
+        var destination = Parts(route, "Route destination")[0];
+        ColorAssert.Near(Color.FromBytes(30, 60, 90, 100), destination.GetBehaviourInChildren<Renderer>()!.Material!.Color);
+        // The name's background is solid, whatever the pin's see-through colour.
+        ColorAssert.Near(Color.FromBytes(30, 60, 90), destination.GetBehaviourInChildren<TessilLabel>()!.BackgroundColor);
         Assert.True(dash.IsTransparent);
     }
 

@@ -41,7 +41,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     public static TheoryData<string, Action<TessilSmartRestService, Action<object?, RestError?>>, string> OfflineAnswers => new()
     {
         { "projects", (s, done) => s.GetProjects((r, e) => done(r, e)), Demo },
-        { "targets", (s, done) => s.GetTargets(Demo, (r, e) => done(r, e)), "floor poster" },
+        { "targets", (s, done) => s.GetTargets(Demo, (r, e) => done(r, e)), "floor living-room poster" },
         { "targets of a project not stored", (s, done) => s.GetTargets("nope", (r, e) => done(r, e)), OfflineProjectsError },
         { "target", (s, done) => s.GetTarget("poster", (r, e) => done(r, e)), "poster" },
         { "target not stored", (s, done) => s.GetTarget("nope", (r, e) => done(r, e)), OfflineTargetsError },
