@@ -39,7 +39,8 @@ internal sealed class TrackingPreview(ViewerOptions options) : IViewerContent
         var physical = CurrentDevice.Profile.PhysicalCamera;
         var focal = physical.FocalLength / physical.SensorWidth * TrackerFrame.Width;
         TessilNativeSDK.SetDebugCallback(line => Log.Info($"Tracker: {line}"));
-        TessilNativeSDK.MarkerTracker_Initialize(Path.Combine(DataPaths.Packaged, "orb.fbow"), (uint)TrackerFrame.Width, (uint)TrackerFrame.Height, false, false, focal);
+        // The feed's texture reads bottom row first; flipped back upright, the tracker's frame is the picture shown.
+        TessilNativeSDK.MarkerTracker_Initialize(Path.Combine(DataPaths.Packaged, "orb.fbow"), (uint)TrackerFrame.Width, (uint)TrackerFrame.Height, false, true, focal);
         if (!TessilNativeSDK.MarkerTracker_LoadOTF(_markerFile))
         {
             Fail("The marker file cannot be used; see the tracker's line above.");

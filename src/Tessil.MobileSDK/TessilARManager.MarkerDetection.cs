@@ -303,12 +303,15 @@ public sealed partial class TessilARManager
     {
         if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
         {
+            // The feed's texture reads bottom row first and the tracker flips it sideways: its frames
+            // are the feed's picture turned half round, which the upright (landscape) pictures need
+            // added; a quarter-turned picture's turn already comes out so.
             return _webCamFeeder?.CameraTexture?.VideoRotationAngle switch
             {
                 90 => RotateFlags.Rotate270,
-                180 => RotateFlags.Rotate180,
+                180 => RotateFlags.None,
                 270 => RotateFlags.Rotate90,
-                _ => RotateFlags.None,
+                _ => RotateFlags.Rotate180,
             };
         }
         return ScreenRotation();

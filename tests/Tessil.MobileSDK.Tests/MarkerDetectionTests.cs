@@ -1,10 +1,12 @@
 using System.Numerics;
 using Tessil.Core.Interaction;
 using Tessil.Core.Model;
+using Tessil.MobileSDK.Extensions;
 using Tessil.MobileSDK.NativeSDK;
 using Tessil.NativeTracking.Markers;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
+using Tessil.Platform.Engine;
 using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;
@@ -140,6 +142,58 @@ public sealed class MarkerDetectionTests : ARManagerTest
         Loop.Step(Frame);
         Assert.DoesNotContain(Loop.Scene.Roots.SelectMany(r => r.SelfAndDescendants()), n => reported.EndsWith(n.Name, StringComparison.Ordinal));
     }
+
+    public static TheoryData<ScreenOrientation, float, float, float> PosterViewpoints => new()
+    {
+        { ScreenOrientation.Portrait, 0.9f, 0.15f, 0.05f },
+        { ScreenOrientation.Portrait, 1.2f, -0.25f, -0.1f },
+        { ScreenOrientation.LandscapeRight, 1f, 0.2f, 0.1f },
+        { ScreenOrientation.LandscapeLeft, 1f, -0.1f, 0.1f },
+        { ScreenOrientation.PortraitUpsideDown, 1f, 0.1f, -0.05f },
+    };
+
+    // What the user sees: the content's origin lies where the room shows the poster's centre, and
+    // the camera stands where the phone does, rolled as the phone is, with the content's y out of
+    // the poster and z up it.
+    [Theory]
+    [MemberData(nameof(PosterViewpoints))]
+    public void TheShippedTrackerPutsTheImageTrackingCameraWhereThePhoneStandsBeforeThePoster(ScreenOrientation orientation, float distance, float across, float above)
+    {
+        var room = EnvironmentFile.Load(Path.Combine(RepositoryRoot.Path, "data", "environments", "living-room.json"));
+        SimulatedWorld.Current.Use(room);
+        Loop.Screen.Orientation = orientation;
+        var poster = room.FindSurface("poster")!;
+        var eye = poster.Center + poster.Normal * distance + poster.Right * across + poster.Up * above;
+        // Aimed beside the poster's centre, so a wrong turn of the picture would move it on the screen.
+        var aim = poster.Center - poster.Right * 0.1f;
+        SimulatedWorld.Current.Phone.PlaceAt(new Pose(eye, Rotations.LookRotation(aim - eye, Vector3.UnitY)));
+        File.Copy(Path.Combine(RepositoryRoot.Path, "data", "orb.fbow"), PackagedVocabularyPath, overwrite: true);
+        var markers = Path.Combine(PackagedDir, "markers.otf");
+        var image = File.ReadAllBytes(Path.Combine(RepositoryRoot.Path, "data", "environments", "images", "poster.png"));
+        File.WriteAllBytes(markers, MarkerFileBuilder.Build([new MarkerImage("poster", 0.4, 0.309, image)]));
+        BootAndWait();
+        SpawnPoint? spawnPoint = null;
+        Manager.StartMarkerDetection(Demo, (_, spawned) => spawnPoint = spawned, null, ARMarkerMode.ImageMarkerTracking, markers);
+
+        Loop.RunFor(1.5f);
+
+        Assert.NotNull(spawnPoint);
+        spawnPoint.FixTrackingForMarker(new Marker { Width = 40, Height = 30.9 }, ARMarkerMode.ImageMarkerTracking);
+        var camera = Manager.LegacyCamera!.Node;
+        var phone = SimulatedWorld.Current.Phone.Pose;
+        Vector3 OnPoster(Vector3 v) => new(Vector3.Dot(v, poster.Right), Vector3.Dot(v, poster.Normal), Vector3.Dot(v, poster.Up));
+        Vector3 Local(Quaternion rotation, Vector3 v) => Vector3.Transform(v, Quaternion.Inverse(rotation));
+        var seen = Local(camera.Rotation, -camera.Position);
+        var shown = Local(phone.Rotation, poster.Center - phone.Position);
+        Assert.True(AngleBetween(seen, shown) < 1.5f, $"the content's origin is seen {AngleBetween(seen, shown):F2}° away from the poster's centre");
+        var scale = spawnPoint.Node.LocalScale.X;
+        var expected = OnPoster(phone.Position - poster.Center) * scale;
+        Assert.True(Vector3.Distance(camera.Position, expected) < 0.12f * expected.Length(), $"the camera stands at {camera.Position}, the phone at {expected}");
+        Assert.True(AngleBetween(Vector3.Transform(Vector3.UnitY, camera.Rotation), OnPoster(phone.Up)) < 8, "the camera is rolled otherwise than the phone");
+    }
+
+    private static float AngleBetween(Vector3 a, Vector3 b) =>
+        float.RadiansToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(a), Vector3.Normalize(b)), -1, 1)));
 
     [Fact]
     public void ReportsWhileTheTrackerIsStoppedAreLoggedAndIgnored()

@@ -1,6 +1,6 @@
 namespace Tessil.MobileSDK.NativeSDK;
 
-/// <summary>The tracking library's marker tracker as the app ships it, its poses read into scene matrices with the tracker fix.</summary>
+/// <summary>The tracking library's marker tracker as the app ships it, its poses laid out for the tracker fix and read into scene matrices.</summary>
 internal sealed class NativeMarkerTrackerLibrary : IMarkerTrackerLibrary
 {
     public void Initialize(string vocabularyPath, uint targetWidth, uint targetHeight, bool flipFramesH, bool flipFramesV, double focalDistance) =>
@@ -16,8 +16,8 @@ internal sealed class NativeMarkerTrackerLibrary : IMarkerTrackerLibrary
     public bool Start(MarkerTracker.Mode mode, MarkerTracker.OnMarkerDetected onDetected, MarkerTracker.OnMarkerPose onPose, MarkerTracker.OnMarkerLost onLost) =>
         TessilNativeSDK.MarkerTracker_Start(
             (uint)mode,
-            (id, pose, relocalized) => onDetected(id, NativeUtils.IntPtrToMatrix(pose, fixOpencv: true), relocalized),
-            pose => onPose(NativeUtils.IntPtrToMatrix(pose, fixOpencv: true)),
+            (id, pose, relocalized) => onDetected(id, TrackerPoseLayout.ToSceneMatrix(pose), relocalized),
+            pose => onPose(TrackerPoseLayout.ToSceneMatrix(pose)),
             id => onLost(id));
 
     public void Stop() => TessilNativeSDK.MarkerTracker_Stop();

@@ -13,6 +13,7 @@ internal sealed class ProjectContent
     private const int SurfaceTargetType = 0;
     private const int MarkerTargetType = 1;
     private const int SpaceTargetType = 2;
+    private const double CentimetresPerMetre = 100;
 
     private readonly ProjectFolder _folder;
     private readonly ReferenceResolver _resolver;
@@ -102,7 +103,8 @@ internal sealed class ProjectContent
             };
             if (assetOid is null || StoredAsset(assetOid) is not { File: { } image })
                 throw new ContentException($"The marker image of target '{oid}' of project '{Oid}' is missing.");
-            sources.Add(new MarkerSource(oid, NumberOf(marker["width"]), NumberOf(marker["height"]), image));
+            // Records give the printed size in centimetres, as the viewer sizes the marker's content; the file holds metres.
+            sources.Add(new MarkerSource(oid, NumberOf(marker["width"]) / CentimetresPerMetre, NumberOf(marker["height"]) / CentimetresPerMetre, image));
         }
         return sources;
     }

@@ -47,7 +47,8 @@ public sealed class CameraFeedTests : LoopTest
         var posterImage = File.ReadAllBytes(Path.Combine(RepositoryRoot.Samples, "demo-project", "assets", "poster-image", "poster.png"));
         File.WriteAllBytes(folder.Combine("demo.otf"), MarkerFileBuilder.Build([new MarkerImage("poster", 0.4, 0.309, posterImage)]));
         var focal = CurrentDevice.Profile.ARCameraIntrinsics.FocalLength.X;
-        TessilNativeSDK.MarkerTracker_Initialize(Path.Combine(RepositoryRoot.Path, "data", "orb.fbow"), 640, 480, false, false, focal);
+        // Flipped sideways as the AR manager has it for the feed: with the texture read bottom row first, a half turn.
+        TessilNativeSDK.MarkerTracker_Initialize(Path.Combine(RepositoryRoot.Path, "data", "orb.fbow"), 640, 480, true, false, focal);
         try
         {
             Assert.True(TessilNativeSDK.MarkerTracker_LoadOTF(folder.Combine("demo.otf")));
