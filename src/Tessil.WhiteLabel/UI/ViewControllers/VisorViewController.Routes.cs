@@ -34,7 +34,7 @@ public sealed partial class VisorViewController
     public string? RouteDestination => TessilRouteService.NullableInstance?.ActiveRoute is null ? null : _routeDestination;
 
     /// <summary>Draws the route from the phone's spot on the floor to the destination over its space's ways.</summary>
-    public void ShowRoute(SpaceRouteNode destination)
+    private void ShowRoute(SpaceRouteNode destination)
     {
         if (Camera.Main?.Node is not { } camera || Array.Find(_spaceTargets, t => t.Space?.RouteNodes?.Contains(destination) == true) is not { } space)
             return;
@@ -54,7 +54,7 @@ public sealed partial class VisorViewController
     private void LoadSpaces(Target[] targets) => _spaceTargets = [.. targets.Where(t => t.Type == TargetType.Space)];
 
     /// <summary>Whether the camera walks with the phone: only the AR session's world modes follow its steps, which a route needs.</summary>
-    public bool RoutesFollowThePhone =>
+    private bool RoutesFollowThePhone =>
         (_mode == Mode.Surface && _surfaceMode == ARSurfaceMode.WorldSurfaceDetection) || (_mode == Mode.Marker && _markerMode == ARMarkerMode.WorldMarkerTracking);
 
     private void AddRouteOption(List<OptionButton.Option> options)
