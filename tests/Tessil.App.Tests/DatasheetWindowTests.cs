@@ -29,6 +29,9 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
     {
         var project = _content.Combine(TestPlatformServer.DemoProject);
         FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, "demo-project"), project);
+        // The floor alone among the surface targets: the place button then places it without a list.
+        foreach (var target in Directory.GetFiles(Path.Combine(project, "targets")).Where(f => Path.GetFileName(f) is not ("floor.json" or "poster.json")))
+            File.Delete(target);
         ShowTheDatasheetOnATapOfTheBox(Path.Combine(project, "targets", "floor.json"));
         _server = await TestPlatformServer.StartAsync(_content.Path);
     }

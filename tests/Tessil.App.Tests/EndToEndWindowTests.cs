@@ -27,7 +27,6 @@ public sealed partial class EndToEndWindowTests : IDisposable
     private static readonly (int X, int Y) EyeButton = (489, 135);
     private static readonly (int X, int Y) CameraButton = (489, 219);
     private static readonly (int X, int Y) ResetRow = (360, 131);
-    private static readonly (int X, int Y) HelpRow = (360, 281);
     private static readonly (int X, int Y) HelpGotIt = (270, 660);
     private static readonly (int X, int Y) ReminderGotIt = (270, 515);
     private static readonly (int X, int Y) TransformDone = (270, 855);
@@ -242,8 +241,8 @@ public sealed partial class EndToEndWindowTests : IDisposable
     {
         user.Click(MenuButton);
         Thread.Sleep(Settle);
-        user.Shot("menu");
-        user.Click(HelpRow);
+        // Help is the last of the menu's rows, however many the project adds.
+        user.Click(LastMenuRow(user.Shot("menu")));
         user.WaitFor("The visor shows its help.", "help");
         Thread.Sleep(Settle);
         var help = user.Shot("help");
@@ -286,6 +285,13 @@ public sealed partial class EndToEndWindowTests : IDisposable
         var panel = MathF.Min(160, 50 * rows + 12) * 1.5f;
         var top = 480 + 36 - panel / 2;
         return (270, (int)(top + (6 + 24 + 50 * row) * 1.5f));
+    }
+
+    // The menu's white panel ends under its last row, 50 points high.
+    private static (int X, int Y) LastMenuRow(Screenshot menu)
+    {
+        var bottom = Enumerable.Range(ResetRow.Y, 600).Where(y => menu[ResetRow.X + 120, y] is { R: > 250, G: > 250, B: > 250 }).Max();
+        return (ResetRow.X, bottom - 37);
     }
 
     private static float ScaleIn(string line)
