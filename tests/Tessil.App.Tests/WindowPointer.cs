@@ -26,13 +26,8 @@ internal static class WindowPointer
     {
         MoveTo(display, WindowOf(viewer, display), x, y);
         Thread.Sleep(200);
-        for (var i = 0; i < 2; i++)
-        {
-            Xdotool(display, "mousedown", "1");
-            Thread.Sleep(50);
-            Xdotool(display, "mouseup", "1");
-            Thread.Sleep(60);
-        }
+        // One xdotool run for both clicks: starting a process a press could outlast the double tap's time.
+        Xdotool(display, "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.06", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
     }
 
     /// <summary>Presses the left button at (x0, y0) of the window, moves to (x1, y1) in small steps over about a second, and lets go.</summary>
