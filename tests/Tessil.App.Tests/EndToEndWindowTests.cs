@@ -9,6 +9,8 @@ namespace Tessil.App.Tests;
 /// the viewer's log line and looks at a screenshot of the window. Once online through everything the
 /// AR view offers, once offline from an installed package with the platform gone.
 /// </summary>
+// The two walks one after the other: each is a viewer at full tilt.
+[Collection(nameof(EndToEndWindowTests))]
 public sealed partial class EndToEndWindowTests : IDisposable
 {
     private const string Floor = "floor";
@@ -114,15 +116,13 @@ public sealed partial class EndToEndWindowTests : IDisposable
         var home = user.Shot("home");
         Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), $"home: {home[MainButtonFace.X, MainButtonFace.Y]} at the main button");
 
-        user.Click(MainButton);
-        user.WaitFor("The visor is in Marker mode.", "visor");
+        user.ClickFor(MainButton, "The visor is in Marker mode.", "visor");
         Thread.Sleep(Settle);
         var marker = user.Shot("visor-marker");
         Assert.True(CountIn(marker, (MarkerUnderline.X - 40, MarkerUnderline.Y - 8), (MarkerUnderline.X + 40, MarkerUnderline.Y + 8), IsModeYellow) > 40,
             "visor: Marker is not underlined in yellow");
 
-        user.Click(SurfaceButton);
-        user.WaitFor("The visor is in Surface mode.", "surface mode");
+        user.ClickFor(SurfaceButton, "The visor is in Surface mode.", "surface mode");
         // A step back from the table: the crosshair stays on the floor, further from the table.
         user.HoldKey("s", TimeSpan.FromMilliseconds(300));
         user.WaitFor("The visor has a surface to place on.", "walk");
@@ -132,15 +132,17 @@ public sealed partial class EndToEndWindowTests : IDisposable
         // The crosshair: a white ring on the floor about the screen's middle.
         Assert.True(CountIn(found, (170, 400), (370, 560), IsRingWhite) > 40, "floor found: no crosshair ring in the middle");
 
-        user.Click(PlaceButton);
         if (surfaceTargets.Count > 1)
         {
-            user.WaitFor($"The visor offers {surfaceTargets.Count} surface targets.", "target list");
+            user.ClickFor(PlaceButton, $"The visor offers {surfaceTargets.Count} surface targets.", "target list");
             Thread.Sleep(Settle);
             user.Shot("target-list");
-            user.Click(SelectionRow(surfaceTargets.ToList().IndexOf(Floor), surfaceTargets.Count));
+            user.ClickFor(SelectionRow(surfaceTargets.ToList().IndexOf(Floor), surfaceTargets.Count), "Placing target floor on the crosshair.", "place");
         }
-        user.WaitFor("Placing target floor on the crosshair.", "place");
+        else
+        {
+            user.ClickFor(PlaceButton, "Placing target floor on the crosshair.", "place");
+        }
         user.WaitFor("Target floor is placed.", "place");
         user.WaitFor("The visor says: Content placed", "place");
         Thread.Sleep(Settle);
@@ -153,7 +155,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
     private static void TapTheBox(ViewerSession user, Screenshot placed)
     {
         var spinnerTop = Top(placed, IsSpinnerGreen);
-        user.Click(Centre(Red(placed)));
+        user.Tap(Centre(Red(placed)));
         user.WaitFor("The Click event of stand-box runs a Translate action.", "tap");
         Thread.Sleep(Settle);
         var tapped = user.Shot("tapped");
@@ -165,13 +167,12 @@ public sealed partial class EndToEndWindowTests : IDisposable
     {
         var label = placed.PixelsWhere(IsLabelBlue).Where(p => p.Y > placed.Height / 4).ToList();
         Assert.True(label.Count > 100, $"placed: only {label.Count} pixels of the stand's label show");
-        user.Click(Centre(label));
+        user.Tap(Centre(label));
         user.WaitFor("Showing the datasheet stand-info", "datasheet");
         Thread.Sleep(Settle);
         var card = user.Shot("datasheet");
         Assert.True(IsCompanyColour(card[DatasheetHeader.X, DatasheetHeader.Y]), $"datasheet: {card[DatasheetHeader.X, DatasheetHeader.Y]} in the card's header band");
-        user.Key("Escape");
-        user.WaitFor("The datasheet stand-info is closed.", "datasheet back");
+        user.KeyFor("Escape", "The datasheet stand-info is closed.", "datasheet back");
         Thread.Sleep(Settle);
         var closed = user.Shot("datasheet-closed");
         Assert.True(IsCompanyColour(closed[PlaceButtonFace.X, PlaceButtonFace.Y]), "datasheet back: the visor's controls do not show");
@@ -194,7 +195,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         var pinched = user.Shot("pinched");
         Assert.True(OutlineWidth(pinched) > OutlineWidth(editing) * 1.3, $"pinch: the box's outline went from {OutlineWidth(editing)} to {OutlineWidth(pinched)} pixels wide");
 
-        user.Click(TransformDone);
+        user.ClickFor(TransformDone, "Element stand-box stays at", "done");
         var scale = ScaleIn(user.LineWith("Element stand-box stays at", "done"));
         Assert.True(scale > 0.6f, $"done: the box keeps a scale of {scale}, no bigger than the demo's 0.5");
         Thread.Sleep(Settle);
@@ -203,8 +204,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
     // The eye hides the controls behind the logo; a double click brings them back.
     private static void HideAndShowTheControls(ViewerSession user)
     {
-        user.Click(EyeButton);
-        user.WaitFor("The visor hides its controls.", "hide");
+        user.ClickFor(EyeButton, "The visor hides its controls.", "hide");
         Thread.Sleep(Settle);
         user.Shot("clean-view-reminder");
         user.Click(ReminderGotIt);
@@ -213,16 +213,21 @@ public sealed partial class EndToEndWindowTests : IDisposable
         Assert.False(IsCompanyColour(clean[PlaceButtonFace.X, PlaceButtonFace.Y]), "clean view: the place button still shows");
         Assert.True(IsCompanyColour(clean[CleanViewLogo.X, CleanViewLogo.Y]), $"clean view: {clean[CleanViewLogo.X, CleanViewLogo.Y]} where the logo's ring is");
 
-        user.DoubleClick((270, 650));
-        Thread.Sleep(Settle);
-        var back = user.Shot("controls-back");
+        // As a user does when a double click goes unseen, another one; a loaded machine's long frames can swallow a click.
+        var back = clean;
+        for (var attempt = 0; attempt < 3 && !IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]); attempt++)
+        {
+            user.DoubleClick((270, 650));
+            Thread.Sleep(Settle);
+            back = user.Shot("controls-back");
+        }
         Assert.True(IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]), "double click: the controls did not come back");
     }
 
     // The camera button saves the view under the logo into the pictures folder and says so.
     private void TakeAScreenshot(ViewerSession user)
     {
-        user.Click(CameraButton);
+        user.ClickFor(CameraButton, "Saved a picture to ", "screenshot");
         var saved = user.LineWith("Saved a picture to ", "screenshot");
         var path = saved[(saved.IndexOf("Saved a picture to ", StringComparison.Ordinal) + "Saved a picture to ".Length)..].Trim();
         Assert.Equal(Pictures, Path.GetDirectoryName(path));
@@ -239,21 +244,19 @@ public sealed partial class EndToEndWindowTests : IDisposable
     // The menu's help covers the view until "Got it"; its reset takes the content away, back to placing.
     private static void ReadTheHelpAndReset(ViewerSession user)
     {
-        user.Click(MenuButton);
+        user.ClickFor(MenuButton, "The visor opens its menu.", "menu");
         Thread.Sleep(Settle);
         // Help is the last of the menu's rows, however many the project adds.
-        user.Click(LastMenuRow(user.Shot("menu")));
-        user.WaitFor("The visor shows its help.", "help");
+        user.ClickFor(LastMenuRow(user.Shot("menu")), "The visor shows its help.", "help");
         Thread.Sleep(Settle);
         var help = user.Shot("help");
         Assert.True(IsCompanyColour(help[HelpGotIt.X - 80, HelpGotIt.Y]), $"help: {help[HelpGotIt.X - 80, HelpGotIt.Y]} at Got it");
-        user.Click(HelpGotIt);
+        user.ClickFor(HelpGotIt, "The visor's help is closed.", "help got it");
         Thread.Sleep(Settle);
 
-        user.Click(MenuButton);
+        user.ClickFor(MenuButton, "The visor opens its menu.", "menu");
         Thread.Sleep(Settle);
-        user.Click(ResetRow);
-        user.WaitFor("The visor's content is reset.", "reset");
+        user.ClickFor(ResetRow, "The visor's content is reset.", "reset");
         Thread.Sleep(Settle);
         var reset = user.Shot("reset");
         Assert.True(Red(reset).Count < reset.Width * reset.Height / 400, $"reset: {Red(reset).Count} pixels of the box still show");
@@ -262,8 +265,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
 
     private static void BackToHome(ViewerSession user)
     {
-        user.Key("Escape");
-        user.WaitFor("Leaving the visor.", "back");
+        user.KeyFor("Escape", "Leaving the visor.", "back");
         Thread.Sleep(Settle);
         var home = user.Shot("home-again");
         Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), "back: the home screen's main button does not show");

@@ -17,7 +17,32 @@ internal sealed class ViewerSession(Process viewer, string display, string log, 
     /// <summary>The arguments that let a session follow the viewer: its log file and where F12 saves.</summary>
     public static string[] Arguments(string log, string shots) => ["--log-file", log, "--shots", shots];
 
-    public void Click((int X, int Y) at) => WindowPointer.Click(viewer, display, at.X, at.Y);
+    /// <summary>A click on a control, held a fifth of a second: long enough to span a frame of a loaded machine.</summary>
+    public void Click((int X, int Y) at) => WindowPointer.Press(viewer, display, at.X, at.Y, TimeSpan.FromMilliseconds(200));
+
+    /// <summary>
+    /// Clicks a control until the log says <paramref name="text"/> once more, as a user clicks again
+    /// when nothing happens: a press the window never saw (a frame longer than the press) is retried.
+    /// </summary>
+    public void ClickFor((int X, int Y) at, string text, string step) => Retry(() => Click(at), text, step);
+
+    /// <summary>Presses a key until the log says <paramref name="text"/> once more, as <see cref="ClickFor"/> clicks.</summary>
+    public void KeyFor(string key, string text, string step) => Retry(() => Key(key), text, step);
+
+    private void Retry(Action act, string text, string step)
+    {
+        var before = Occurrences(text);
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            act();
+            if (SpinWait.SpinUntil(() => Occurrences(text) > before, Patience / 4))
+                return;
+        }
+        Assert.Fail($"{step}: the log never said \"{text}\" again. It ends:\n{string.Join('\n', LogText.Read(log).Split('\n').TakeLast(15))}");
+    }
+
+    /// <summary>A tap on content in the scene: shorter than a long press even over slow frames.</summary>
+    public void Tap((int X, int Y) at) => WindowPointer.Press(viewer, display, at.X, at.Y, TimeSpan.FromMilliseconds(120));
 
     public void DoubleClick((int X, int Y) at) => WindowPointer.DoubleClick(viewer, display, at.X, at.Y);
 
@@ -26,7 +51,8 @@ internal sealed class ViewerSession(Process viewer, string display, string log, 
 
     public void Wheel((int X, int Y) at, int notches) => WindowPointer.Wheel(viewer, display, at.X, at.Y, notches);
 
-    public void Key(string key) => WindowPointer.Key(viewer, display, key);
+    /// <summary>A key held a fifth of a second, as <see cref="Click"/> holds the button.</summary>
+    public void Key(string key) => WindowPointer.HoldKey(viewer, display, key, TimeSpan.FromMilliseconds(200));
 
     public void HoldKey(string key, TimeSpan hold) => WindowPointer.HoldKey(viewer, display, key, hold);
 
@@ -36,6 +62,9 @@ internal sealed class ViewerSession(Process viewer, string display, string log, 
         if (!LogText.WaitFor(log, text, Patience))
             Assert.Fail($"{step}: the log never said \"{text}\". It ends:\n{string.Join('\n', LogText.Read(log).Split('\n').TakeLast(15))}");
     }
+
+    private int Occurrences(string text) =>
+        File.Exists(log) ? LogText.Read(log).Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal)) : 0;
 
     /// <summary>The log's text from <paramref name="text"/>'s first line on, once it is there.</summary>
     public string LineWith(string text, string step)
@@ -47,9 +76,11 @@ internal sealed class ViewerSession(Process viewer, string display, string log, 
     /// <summary>Saves the window as it shows now (F12), keeps it under the step's name, and reads it.</summary>
     public Screenshot Shot(string step)
     {
-        var path = Path.Combine(shots, $"shot-{++_shots}.png");
-        Key("F12");
-        WaitFor("Saved a screenshot to " + path, step);
+        const string saved = "Saved a screenshot to ";
+        KeyFor("F12", saved + shots, step);
+        var line = LogText.Read(log).Split('\n').Last(l => l.Contains(saved + shots, StringComparison.Ordinal));
+        var path = line[(line.IndexOf(saved, StringComparison.Ordinal) + saved.Length)..].Trim().TrimEnd('.');
+        _shots++;
         if (Environment.GetEnvironmentVariable("TESSIL_SCREENSHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);

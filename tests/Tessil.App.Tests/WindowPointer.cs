@@ -26,8 +26,9 @@ internal static class WindowPointer
     {
         MoveTo(display, WindowOf(viewer, display), x, y);
         Thread.Sleep(200);
-        // One xdotool run for both clicks: starting a process a press could outlast the double tap's time.
-        Xdotool(display, "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.06", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        // One xdotool run for both clicks, so they fall inside a double tap's 0.3 s; each press and the
+        // gap between them last longer than a slow frame, which would otherwise merge or lose them.
+        Xdotool(display, "mousedown", "1", "sleep", "0.11", "mouseup", "1", "sleep", "0.11", "mousedown", "1", "sleep", "0.11", "mouseup", "1");
     }
 
     /// <summary>Presses the left button at (x0, y0) of the window, moves to (x1, y1) in small steps over about a second, and lets go.</summary>

@@ -562,6 +562,7 @@ public sealed partial class VisorViewController : UIViewController, IDynamicLoad
         var menu = TessilUIManager.Instance.CreateView(Views.Contextual);
         if (menu is null)
             return;
+        Log.Info("The visor opens its menu.");
         controller.PushView(menu);
         List<OptionButton.Option> options = [new(Texts.Get(TranslationKeys.ResetOption), ResetOption)];
         if (GlobalConfig.Instance.UsesAbout)
@@ -594,6 +595,7 @@ public sealed partial class VisorViewController : UIViewController, IDynamicLoad
 
     private void CloseHelp()
     {
+        Log.Info("The visor's help is closed.");
         _helpOverlay?.SetActive(false);
         _controlsParent?.SetActive(true);
     }
