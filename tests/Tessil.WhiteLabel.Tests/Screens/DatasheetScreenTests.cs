@@ -4,6 +4,7 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Offline;
 using Tessil.Core.UI;
 using Tessil.Core.Util;
 using Tessil.Platform.Device;
@@ -264,6 +265,23 @@ public sealed class DatasheetScreenTests : AppTest
         var again = OpenCard(DefaultSheet(("image", "badge-image")));
         Assert.True(Loop.RunUntil(() => again.ImageTexture is not null, Patience));
         Assert.True(_server!.Requests("/api/assets/badge-image/badge.png") == 1, string.Join("\n", _server.RequestLines));
+    }
+
+    [Fact]
+    public async Task FromAnInstalledOfflineProjectTheImageShowsWithThePlatformGone()
+    {
+        await ServeDemo();
+        bool? installed = null;
+        TessilOfflineManager.Instance.DownloadProject(new Project { Oid = TestPlatformServer.DemoProject }, _ => { }, done => installed = done);
+        Assert.True(Loop.RunUntil(() => installed is not null, Patience) && installed == true, string.Join("\n", LogSink.Messages(LogLevel.Warning)));
+        await _server!.DisposeAsync();
+        _server = null;
+
+        var card = OpenCard(DefaultSheet(("title", "A box"), ("image", "badge-image")));
+
+        Assert.True(Loop.RunUntil(() => !card.LoadingImage, Patience));
+        Assert.NotNull(card.ImageTexture);
+        Assert.True(card.ImageBackground!.Node.ActiveInHierarchy);
     }
 
     [Fact]
