@@ -65,11 +65,30 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
 
     private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p is { R: > 245, G: > 245, B: > 245 };
 
-    // The card, 16 points in from the sides and 48 from the top: its header band (64 points), the
-    // image (200), then the title, 20 points further down; below the link the card is blank.
-    private static readonly (int X, int Y) HeaderBand = (200, 72 + 48);
-    private static readonly (int Top, int Bottom) TitleRows = (468 + 20, 468 + 30 + 45);
-    private static readonly (int X, int Y) BlankCard = (270, 820);
+    // The card's header band is 64 points (96 pixels) of the company colour across the card; the
+    // image (200 points) follows, then the title and the link in the company colour.
+    private const int Column = 200;
+    private const int HeaderPixels = 96;
+    private const int ImagePixels = 300;
+
+    /// <summary>The top and bottom rows of the tallest run of the company colour down the column.</summary>
+    private static (int Top, int Bottom) TallestCompanyRun(Screenshot shot)
+    {
+        var best = (Top: 0, Bottom: -1);
+        var top = -1;
+        for (var y = 0; y <= shot.Height; y++)
+        {
+            if (y < shot.Height && IsCompanyColour(shot[Column, y]))
+            {
+                top = top < 0 ? y : top;
+                continue;
+            }
+            if (top >= 0 && y - 1 - top > best.Bottom - best.Top)
+                best = (top, y - 1);
+            top = -1;
+        }
+        return best;
+    }
 
     [Fact]
     public void TappingThePlacedBoxOpensItsDatasheetOverTheVisorAndBackClosesIt()
@@ -77,14 +96,18 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
         using var dir = new TempDirectory();
 
         var opened = Screenshot.Load(RunToTheDatasheet(dir, "opened", pressBack: false));
-        Assert.True(IsCompanyColour(opened[HeaderBand.X, HeaderBand.Y]), $"{opened[HeaderBand.X, HeaderBand.Y]} in the header band.");
-        Assert.True(IsWhite(opened[BlankCard.X, BlankCard.Y]), $"{opened[BlankCard.X, BlankCard.Y]} on the card below the link.");
-        var title = opened.PixelsWhere(IsCompanyColour).Count(p => p.Y >= TitleRows.Top && p.Y <= TitleRows.Bottom);
-        Assert.True(title > 300, $"Only {title} pixels of the title in the company colour.");
+        var band = TallestCompanyRun(opened);
+        Assert.InRange(band.Bottom - band.Top + 1, HeaderPixels - 6, HeaderPixels + 6);
+        var texts = band.Bottom + ImagePixels;
+        var companyText = opened.PixelsWhere(IsCompanyColour).Count(p => p.Y > texts);
+        Assert.True(companyText > 600, $"Only {companyText} pixels of the title and link in the company colour.");
+        // The card's white margin beside the title.
+        Assert.True(IsWhite(opened[32, texts + 20]), $"{opened[32, texts + 20]} beside the title.");
 
         var closed = Screenshot.Load(RunToTheDatasheet(dir, "closed", pressBack: true));
-        Assert.False(IsCompanyColour(closed[HeaderBand.X, HeaderBand.Y]), "The header band is still shown after back.");
-        Assert.False(IsWhite(closed[BlankCard.X, BlankCard.Y]), "The card is still shown after back.");
+        var left = TallestCompanyRun(closed);
+        Assert.True(left.Bottom - left.Top < HeaderPixels / 2, $"A band of the company colour from row {left.Top} to {left.Bottom} is left after back.");
+        Assert.False(IsWhite(closed[32, texts + 20]), "The card is still shown after back.");
         var red = closed.PixelsWhere(p => p.R > 90 && p.R > 3 * p.G && p.R > 3 * p.B).Count();
         Assert.True(red > closed.Width * closed.Height / 40, $"Only {red} pixels of the box show after back.");
     }

@@ -12,10 +12,12 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
 using Tessil.SDK.Util;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 using HeaderMode = Tessil.SDK.UI.Components.DatasheetContentHeader.Mode;
 using ModelAction = Tessil.Core.Model.Action;
@@ -239,6 +241,20 @@ public sealed class DatasheetScreenTests : AppTest
 
             Assert.Equal((portraitMin, portraitMax), (frame.OffsetMin, frame.OffsetMax));
         }
+    }
+
+    [Fact]
+    public void TheCardIsAsTallAsItsContentUpToTheRoomTheScreenLeavesThenItsBodyScrolls()
+    {
+        var shortCard = OpenCard(DefaultSheet(("title", "A box"), ("description", "Short.")));
+        var (card, frame) = (shortCard.Card!, shortCard.FrameParent!);
+        Assert.InRange(card.Rect.Height, DatasheetScreenTemplate.HeaderHeight + 40, frame.Rect.Height / 2);
+        PressBack();
+
+        var longCard = OpenCard(DefaultSheet(("title", "A box"), ("description", string.Join(" ", Enumerable.Repeat("A long story of the box.", 200)))));
+
+        Assert.Equal(longCard.FrameParent!.Rect.Height, longCard.Card!.Rect.Height, 2);
+        Assert.True(longCard.Node.FindDeep("Body")!.GetBehaviour<ScrollArea>()!.Content!.Rect.Height > longCard.Card.Rect.Height);
     }
 
     [Fact]
