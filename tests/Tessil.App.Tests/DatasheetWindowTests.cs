@@ -1,11 +1,9 @@
-using System.Text.Json.Nodes;
-
 namespace Tessil.App.Tests;
 
 /// <summary>
 /// The datasheet card as a user meets it in the viewer's own window: home, the visor in surface
-/// mode, the floor target placed, and a tap on its box, whose event (in a copy of the demo project
-/// served on loopback) shows the demo's datasheet.
+/// mode, the demo's floor target placed, and a tap on its "About the stand" label, whose event
+/// shows the stand's datasheet with the label's copy in its header.
 /// </summary>
 public sealed class DatasheetWindowTests : IAsyncLifetime
 {
@@ -19,17 +17,23 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
     private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
     private static readonly (int X, int Y) PlaceButton = (270, 960 - (int)((84 + 32) * 1.5f));
 
-    // The placed box fills the middle of the window, above the crosshair's ring.
-    private static readonly (int X, int Y) Box = (270, 420);
+    // The floor target's small "About the stand" label, at the upper left edge of the placed box.
+    private static readonly (int X, int Y) AboutLabel = (145, 341);
+
+    // The label's own dark blue, #1E3A8A, behind its copy in the card's header.
+    private static bool IsLabelBlue((byte R, byte G, byte B, byte A) p) =>
+        Math.Abs(p.R - 0x1E) < 25 && Math.Abs(p.G - 0x3A) < 25 && Math.Abs(p.B - 0x8A) < 25;
 
     private readonly TempDirectory _content = new();
     private TestPlatformServer? _server;
 
+    // The demo with its poster and only its first surface target, so the place button places that one.
     public async Task InitializeAsync()
     {
         var project = _content.Combine(TestPlatformServer.DemoProject);
         FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, "demo-project"), project);
-        ShowTheDatasheetOnATapOfTheBox(Path.Combine(project, "targets", "floor.json"));
+        foreach (var file in Directory.GetFiles(Path.Combine(project, "targets")).Where(f => Path.GetFileNameWithoutExtension(f) is not ("floor" or "poster")))
+            File.Delete(file);
         _server = await TestPlatformServer.StartAsync(_content.Path);
     }
 
@@ -40,25 +44,6 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
         _content.Dispose();
     }
 
-    // The box's only event: a tap shows the demo's datasheet at once.
-    private static void ShowTheDatasheetOnATapOfTheBox(string floorFile)
-    {
-        var floor = JsonNode.Parse(File.ReadAllText(floorFile))!.AsObject();
-        var box = floor["elements"]!.AsArray().Single(e => (string?)e!["oid"] == "stand-box")!.AsObject();
-        box["events"] = new JsonArray(new JsonObject
-        {
-            ["oid"] = "stand-box-info",
-            ["type"] = 0,
-            ["action"] = new JsonObject
-            {
-                ["type"] = 6,
-                ["targetElement"] = new JsonObject { ["oid"] = "stand-box", ["type"] = 1 },
-                ["datasheet"] = "box-info",
-            },
-        });
-        File.WriteAllText(floorFile, floor.ToJsonString());
-    }
-
     // The demo branding's company colour, #0FA3B1: the card's header band, title and link.
     private static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
         Math.Abs(p.R - 0x0F) < 30 && Math.Abs(p.G - 0xA3) < 30 && Math.Abs(p.B - 0xB1) < 30;
@@ -66,8 +51,9 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
     private static bool IsWhite((byte R, byte G, byte B, byte A) p) => p is { R: > 245, G: > 245, B: > 245 };
 
     // The card's header band is 64 points (96 pixels) of the company colour across the card; the
-    // image (200 points) follows, then the title and the link in the company colour.
-    private const int Column = 200;
+    // image (200 points) follows, then the title and the link in the company colour. The band is
+    // looked for down a column between the header's icon (or label copy) and its close button.
+    private const int Column = 400;
     private const int HeaderPixels = 96;
     private const int ImagePixels = 300;
 
@@ -91,13 +77,14 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TappingThePlacedBoxOpensItsDatasheetOverTheVisorAndBackClosesIt()
+    public void TappingThePlacedLabelOpensItsDatasheetOverTheVisorAndBackClosesIt()
     {
         using var dir = new TempDirectory();
-
         var opened = Screenshot.Load(RunToTheDatasheet(dir, "opened", pressBack: false));
         var band = TallestCompanyRun(opened);
         Assert.InRange(band.Bottom - band.Top + 1, HeaderPixels - 6, HeaderPixels + 6);
+        var chip = opened.PixelsWhere(IsLabelBlue).Count(p => p.Y >= band.Top && p.Y <= band.Bottom);
+        Assert.True(chip > 1500, $"Only {chip} pixels of the label's copy in the header.");
         var texts = band.Bottom + ImagePixels;
         var companyText = opened.PixelsWhere(IsCompanyColour).Count(p => p.Y > texts);
         Assert.True(companyText > 600, $"Only {companyText} pixels of the title and link in the company colour.");
@@ -112,7 +99,7 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
         Assert.True(red > closed.Width * closed.Height / 40, $"Only {red} pixels of the box show after back.");
     }
 
-    // Home, the visor, surface mode, the floor placed, the box tapped; with pressBack, Escape once the
+    // Home, the visor, surface mode, the floor placed, its label tapped; with pressBack, Escape once the
     // card has unfolded. Returns the last frame's screenshot.
     private string RunToTheDatasheet(TempDirectory dir, string name, bool pressBack)
     {
@@ -134,13 +121,13 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
             WindowPointer.Click(viewer, display, PlaceButton.X, PlaceButton.Y);
             Assert.True(LogText.WaitFor(log, "Target floor is placed.", Patience), "The floor target was not placed.");
             Thread.Sleep(Settle);
-            WindowPointer.Click(viewer, display, Box.X, Box.Y);
-            Assert.True(LogText.WaitFor(log, "Showing the datasheet box-info", Patience), "The datasheet was not shown.");
+            WindowPointer.Click(viewer, display, AboutLabel.X, AboutLabel.Y);
+            Assert.True(LogText.WaitFor(log, "Showing the datasheet stand-info", Patience), "The datasheet was not shown.");
             if (!pressBack)
                 return;
             Thread.Sleep(Settle);
             WindowPointer.Key(viewer, display, "Escape");
-            Assert.True(LogText.WaitFor(log, "The datasheet box-info is closed.", Patience), "Back did not close the datasheet.");
+            Assert.True(LogText.WaitFor(log, "The datasheet stand-info is closed.", Patience), "Back did not close the datasheet.");
         });
 
         Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
