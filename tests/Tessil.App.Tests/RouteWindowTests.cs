@@ -15,12 +15,12 @@ public class RouteWindowTests
 
     // In the 540 × 960 window a point is 1.5 pixels. The home screen's main button and the visor's
     // surface mode button as in the visor's window test; the menu button is 44 points round, 12 in
-    // from the top right corner; the menu's rows are 48 points high under it (reset, about, route,
-    // help); the destinations list is centred, its first row 20 points under its 48-point title.
+    // from the top right corner; the menu's rows are 48 points high under it (reset, about, help,
+    // route); the destinations list is centred, its first row 20 points under its 48-point title.
     private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
     private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
     private static readonly (int X, int Y) MenuButton = (540 - (int)((12 + 22) * 1.5f), (int)((12 + 22) * 1.5f));
-    private static readonly (int X, int Y) RouteOption = (360, 281);
+    private static readonly (int X, int Y) RouteOption = (360, 356);
     private static readonly (int X, int Y) SofaRow = (270, 440);
     private static readonly (int X, int Y) PosterRow = (270, 590);
 
