@@ -42,3 +42,12 @@ convert -size 256x256 xc:none -fill '#1e3a8a' -draw 'roundrectangle 8,8 247,247 
   -fill '#f59e0b' -draw 'circle 128,96 128,40' \
   -font DejaVu-Sans-Bold -pointsize 44 -fill white -gravity south -annotate +0+36 'Tessil' \
   -depth 8 -strip -define png:exclude-chunks=date,time badge-image/badge.png
+
+# The paw sign on the fox's floor: a cream tile with a paw print and the trail's name. Image
+# elements draw opaque, so the tile fills the whole picture.
+convert -size 256x256 xc:'#92400e' -fill '#fef3c7' -stroke none -draw 'roundrectangle 10,10 245,245 28,28' \
+  -stroke none -fill '#7c2d12' -draw 'ellipse 128,142 34,28 0,360' \
+  -draw 'ellipse 84,100 13,17 0,360' -draw 'ellipse 113,82 13,17 0,360' \
+  -draw 'ellipse 143,82 13,17 0,360' -draw 'ellipse 172,100 13,17 0,360' \
+  -font DejaVu-Sans-Bold -pointsize 26 -fill '#92400e' -gravity south -annotate +0+34 'Fox trail' \
+  -depth 8 -strip -define png:exclude-chunks=date,time paw-image/paw.png

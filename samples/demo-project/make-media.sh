@@ -45,3 +45,8 @@ convert "$work/ceiling.png" "$work/walls.png" "$work/floor.png" -append \
   -draw 'rectangle 572,150 712,250' -draw 'rectangle 828,150 968,250' \
   -fill '#f59e0b' -draw 'rectangle 0,278 1023,286' \
   -blur 0x2 -strip -quality 85 -sampling-factor 4:2:0 "studio-cubemap/studio.jpg"
+
+# Engine sound of the milk truck: 3 seconds of a low, pulsing hum that starts and fades.
+ffmpeg "${quiet[@]}" \
+  -f lavfi -i "aevalsrc='(0.35*sin(2*PI*55*t)+0.2*sin(2*PI*110*t+sin(2*PI*7*t))+0.08*sin(2*PI*330*t))*(0.7+0.3*sin(2*PI*9*t))*min(1,4*t)*min(1,2*(3-t))':s=22050:d=3" \
+  "${exact[@]}" -ac 1 -c:a libvorbis -q:a 1 -flags:a +bitexact "engine-audio/engine.ogg"

@@ -9,7 +9,7 @@ namespace Tessil.WhiteLabel;
 
 /// <summary>
 /// The app's start scene: the company's configuration, the localisation, the UI manager with the
-/// app's screens and the pointer router, and the main controller, which opens the first screen.
+/// app's screens, the pointer router and the datasheet displayer, and the main controller, which opens the first screen.
 /// The services are set up beforehand (<see cref="Core.Service.ServiceSetup"/>).
 /// </summary>
 public static class StartScene
@@ -39,12 +39,13 @@ public static class StartScene
         configuration.MoveToScene(scene);
     }
 
-    /// <summary>The "UI" node: the UI manager holding the app's screen templates, and the pointer router.</summary>
+    /// <summary>The "UI" node: the UI manager holding the app's screen templates, the pointer router, and the datasheet displayer.</summary>
     public static void AddUserInterface(Scene scene)
     {
         var ui = SceneNode.CreateTemplate("UI");
         ScreenTemplates.Register(ui.AddBehaviour<TessilUIManager>());
         ui.AddBehaviour<PointerRouter>();
+        ui.AddBehaviour<TessilDatasheetDisplayer>().DatasheetViewIndex = Views.Datasheet;
         ui.MoveToScene(scene);
     }
 }

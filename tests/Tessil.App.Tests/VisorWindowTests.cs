@@ -3,8 +3,9 @@ namespace Tessil.App.Tests;
 /// <summary>
 /// The viewer as a user meets it, in its own process with the embedded demo platform, worked with
 /// the mouse: the home screen's main button opens the visor (in marker mode, as the demo has a
-/// poster), the mode button switches to surface mode, the phone looks at the floor and the place
-/// button puts the floor target, the red box on its stand, on the crosshair.
+/// poster), the mode button switches to surface mode, the phone looks at the floor, the place
+/// button opens the list of the demo's surface targets and its first row, the welcome stand, puts
+/// the floor target, the red box on its stand, on the crosshair.
 /// </summary>
 public class VisorWindowTests
 {
@@ -15,10 +16,13 @@ public class VisorWindowTests
 
     // In the 540 × 960 window a point is 1.5 pixels. The home screen's main button stands 48 points
     // above the bottom and is 52 high; the visor's surface mode button sits 50 points left of the
-    // middle, 46 points up; its place button is 64 points round, 84 points up.
+    // middle, 46 points up; its place button is 64 points round, 84 points up. The target list's
+    // panel is 160 points high, its middle 24 points below the screen's; its first row is 48 points
+    // high, 6 below the panel's top.
     private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
     private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
     private static readonly (int X, int Y) PlaceButton = (270, 960 - (int)((84 + 32) * 1.5f));
+    private static readonly (int X, int Y) FirstTargetRow = (270, 480 + (int)((24 - 80 + 6 + 24) * 1.5f));
 
     // The demo branding's company colour, #0FA3B1, fills the place button's round face.
     private static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
@@ -43,6 +47,8 @@ public class VisorWindowTests
             Assert.True(LogText.WaitFor(log, "The visor has a surface to place on.", Patience), "The visor found no floor.");
             Thread.Sleep(Settle);
             WindowPointer.Click(viewer, display, PlaceButton.X, PlaceButton.Y);
+            Thread.Sleep(Settle);
+            WindowPointer.Click(viewer, display, FirstTargetRow.X, FirstTargetRow.Y);
             Assert.True(LogText.WaitFor(log, "Target floor is placed.", Patience), "The floor target was not placed.");
         });
 

@@ -18,7 +18,7 @@ public static class ScreenTemplates
         (Views.Home, HomeScreenTemplate.Create),
         (Views.Visor, VisorScreenTemplate.Create),
         (Views.Selection, SelectionScreenTemplate.Create),
-        (Views.Datasheet, () => PlaceholderScreenTemplate.Create(nameof(Views.Datasheet))),
+        (Views.Datasheet, DatasheetScreenTemplate.Create),
         (Views.Transform, TransformScreenTemplate.Create),
         (Views.Watermark, WatermarkScreenTemplate.Create),
         (Views.About, AboutScreenTemplate.Create),

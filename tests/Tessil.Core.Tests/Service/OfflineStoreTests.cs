@@ -46,8 +46,8 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
         Assert.False(Directory.Exists(Path.Combine(AccountFolder, PublicA)));
         Assert.False(Directory.Exists(Path.Combine(DataRoot, TempFolderName)));
         Assert.Equal([Demo, PublicA], Store.GetOfflineProjects().Select(project => project.Oid));
-        Assert.Equal(["floor", "poster"], Store.GetOfflineTargets(Demo)!.Select(target => target.Oid));
-        Assert.Equal("poster.png", Store.GetOfflineTargets(Demo)![1].Marker!.Asset!.Filename);
+        Assert.Equal(DemoProjectFiles.TargetOids, Store.GetOfflineTargets(Demo)!.Select(target => target.Oid));
+        Assert.Equal("poster.png", Store.GetOfflineTargets(Demo)!.Single(target => target.Oid == "poster").Marker!.Asset!.Filename);
 
         // The asset files land in the shared cache, in its layout; the package's list does not.
         var cache = Path.Combine(DataRoot, AssetsFolderName);
@@ -81,8 +81,7 @@ public sealed class OfflineStoreTests : OfflineTest, IClassFixture<OfflineConten
 
         Assert.True(Download(PlatformProject(Demo)));
 
-        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "spinner-model", "studio-cubemap", "welcome-audio"],
-            ReadAssetList(AccountFolder).Select(asset => asset.Oid));
+        Assert.Equal(DemoProjectFiles.AssetOids, ReadAssetList(AccountFolder).Select(asset => asset.Oid));
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class PlatformServerTests : RestTest, IClassFixture<PlatformServer
         var project = Assert.Single(projects!);
         Assert.Equal((Demo, "Tessil demo"), (project.Oid, project.Name));
         Assert.NotNull(project.OtfUpdated);
-        Assert.Equal(["floor", "poster"], targets!.Select(t => t.Oid).Order());
+        Assert.Equal(DemoProjectFiles.TargetOids, targets!.Select(t => t.Oid).Order(StringComparer.Ordinal));
         Assert.Equal(("poster", TargetType.Marker), (poster!.Oid, poster.Type));
         Assert.Contains(poster.Elements!, e => e.Oid == "box");
         Assert.Equal("Box.glb", asset!.Filename);

@@ -41,7 +41,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
     public static TheoryData<string, Action<TessilSmartRestService, Action<object?, RestError?>>, string> OfflineAnswers => new()
     {
         { "projects", (s, done) => s.GetProjects((r, e) => done(r, e)), Demo },
-        { "targets", (s, done) => s.GetTargets(Demo, (r, e) => done(r, e)), "floor poster" },
+        { "targets", (s, done) => s.GetTargets(Demo, (r, e) => done(r, e)), string.Join(" ", DemoProjectFiles.TargetOids) },
         { "targets of a project not stored", (s, done) => s.GetTargets("nope", (r, e) => done(r, e)), OfflineProjectsError },
         { "target", (s, done) => s.GetTarget("poster", (r, e) => done(r, e)), "poster" },
         { "target not stored", (s, done) => s.GetTarget("nope", (r, e) => done(r, e)), OfflineTargetsError },
@@ -52,7 +52,10 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
         { "datasheets of a target not stored", (s, done) => s.GetTargetDatasheets("nope", (r, e) => done(r, e)), OfflineDatasheetError },
         { "element datasheets", (s, done) => s.GetTargetElementDatasheets("poster", "box", (r, e) => done(r, e)), "box-info" },
         { "datasheets of an element not stored", (s, done) => s.GetTargetElementDatasheets("poster", "nope", (r, e) => done(r, e)), OfflineDatasheetError },
-        { "user datasheets: the target's, then its element's", (s, done) => s.GetUserDatasheets((r, e) => done(r, e)), "box-info box-info" },
+        {
+            "user datasheets: the targets', then their elements'", (s, done) => s.GetUserDatasheets((r, e) => done(r, e)),
+            "fox-info truck-info crate-info box-info stand-info stand-info fox-info fox-info truck-info crate-info truck-info box-info"
+        },
         { "asset", (s, done) => s.GetAssetData("box-model", (r, e) => done(r, e)), "box-model" },
         { "asset not stored", (s, done) => s.GetAssetData("nope", (r, e) => done(r, e)), OfflineProjectsError },
     };
@@ -176,7 +179,7 @@ public sealed class SmartRestServiceTests : OfflineTest, IClassFixture<OfflineCo
         Assert.Null(projects);
         Assert.Equal([OfflineProjectsError], projectsError!.Messages);
         Assert.Null(datasheetsError);
-        Assert.Equal(["box-info"], datasheets!.Select(datasheet => datasheet.Oid));
+        Assert.Equal(DemoProjectFiles.DatasheetOids, datasheets!.Select(datasheet => datasheet.Oid));
     }
 
     [Fact]

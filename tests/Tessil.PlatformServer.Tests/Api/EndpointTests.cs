@@ -19,7 +19,7 @@ public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture
         Assert.Equal(TestPlatformServer.DemoProject, project["oid"]!.GetValue<string>());
         Assert.True(project["hasMarkers"]!.GetValue<bool>());
         Assert.True(project["hasSurfaces"]!.GetValue<bool>());
-        Assert.False(project["hasSpaces"]!.GetValue<bool>());
+        Assert.True(project["hasSpaces"]!.GetValue<bool>());
         Assert.True(DateTimeOffset.TryParse(project["otfUpdated"]!.GetValue<string>(), out _));
         Assert.False(project.ContainsKey("targets"));
     }
@@ -31,8 +31,8 @@ public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture
 
         Assert.Equal(HttpStatusCode.OK, status);
         var targets = envelope["data"]!.AsArray().Select(target => target!.AsObject()).ToList();
-        Assert.Equal(["floor", "poster"], targets.Select(target => target["oid"]!.GetValue<string>()));
-        var poster = targets[1];
+        Assert.Equal(DemoProjectFiles.TargetOids, targets.Select(target => target["oid"]!.GetValue<string>()));
+        var poster = targets.Single(target => target["oid"]!.GetValue<string>() == "poster");
         Assert.Equal("poster.png", poster["marker"]!["asset"]!["filename"]!.GetValue<string>());
         var box = poster["elements"]!.AsArray().Single(element => element!["oid"]!.GetValue<string>() == "box")!;
         Assert.Equal(1, box["asset"]!["type"]!.GetValue<int>());
@@ -50,7 +50,7 @@ public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture
     [InlineData("targets/poster/datasheet", "[box-info]")]
     [InlineData("targets/poster/elements/box/datasheet", "[box-info]")]
     [InlineData("targets/floor/elements/stand/datasheet", "[]")]
-    [InlineData("users/datasheets", "[box-info]")]
+    [InlineData("users/datasheets", "[box-info,crate-info,fox-info,stand-info,truck-info]")]
     public async Task LookupsAnswerTheRecordOrListAskedFor(string path, string expected)
     {
         var (status, envelope) = await Server.GetAsync($"{path}?token={Server.DemoToken}");

@@ -17,11 +17,15 @@ public sealed class OfflinePackageTests(PlatformServerFixture fixture) : IClassF
     {
         var package = await DownloadAsync(Server, Demo, Server.DemoToken);
 
-        Assert.Equal(
-            ["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/intro-video/video.mp4",
+        // One file per asset, models and videos under their converted names, beside the records and the marker file.
+        Assert.Superset(
+            new HashSet<string>(["assets/assets.json", "assets/badge-image/badge.png", "assets/box-model/scene.glb", "assets/intro-video/video.mp4",
              "assets/poster-image/poster.png", "assets/spinner-model/scene.glb", "assets/studio-cubemap/studio.jpg", "assets/welcome-audio/welcome chime.ogg",
-             $"{Demo}/project.json", $"otf/{Demo}.otf"],
-            package.Keys.Order(StringComparer.Ordinal));
+             $"{Demo}/project.json", $"otf/{Demo}.otf"]),
+            package.Keys.ToHashSet());
+        Assert.Equal(DemoProjectFiles.AssetOids, package.Keys.Where(key => key.StartsWith("assets/", StringComparison.Ordinal) && key != "assets/assets.json")
+            .Select(key => key.Split('/')[1]).Order(StringComparer.Ordinal));
+        Assert.Equal(DemoProjectFiles.AssetOids.Count + 3, package.Count);
         var samples = Path.Combine(RepositoryRoot.Samples, Demo);
         Assert.Equal(await File.ReadAllBytesAsync(Path.Combine(samples, "assets", "box-model", "Box.glb")), package["assets/box-model/scene.glb"]);
         DemoMarkerFile.AssertHoldsThePoster(package[$"otf/{Demo}.otf"]);
@@ -34,9 +38,8 @@ public sealed class OfflinePackageTests(PlatformServerFixture fixture) : IClassF
         Assert.True(JsonNode.DeepEquals(expected, project), project.ToJsonString());
 
         var assets = JsonNode.Parse(package["assets/assets.json"])!.AsArray();
-        Assert.Equal(["badge-image", "box-model", "intro-video", "poster-image", "spinner-model", "studio-cubemap", "welcome-audio"],
-            assets.Select(asset => asset!["oid"]!.GetValue<string>()));
-        Assert.Equal("Box.glb", assets[1]!["filename"]!.GetValue<string>());
+        Assert.Equal(DemoProjectFiles.AssetOids, assets.Select(asset => asset!["oid"]!.GetValue<string>()));
+        Assert.Equal("Box.glb", assets.Single(asset => asset!["oid"]!.GetValue<string>() == "box-model")!["filename"]!.GetValue<string>());
     }
 
     [Fact]
