@@ -13,12 +13,9 @@ public class RouteWindowTests
     // A screen that has just come on top takes taps once its pop-ups have unfolded.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
 
-    // In the 540 × 960 window a point is 1.5 pixels. The home screen's main button and the visor's
-    // surface mode button as in the visor's window test; the menu button is 44 points round, 12 in
+    // In the 540 × 960 window a point is 1.5 pixels. The menu button is 44 points round, 12 in
     // from the top right corner; the menu's rows are 48 points high under it (reset, about, help,
     // route); the destinations list is centred, its first row 20 points under its 48-point title.
-    private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
-    private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
     private static readonly (int X, int Y) MenuButton = (540 - (int)((12 + 22) * 1.5f), (int)((12 + 22) * 1.5f));
     private static readonly (int X, int Y) RouteOption = (360, 356);
     private static readonly (int X, int Y) SofaRow = (270, 440);
@@ -52,12 +49,7 @@ public class RouteWindowTests
                 Assert.True(LogText.WaitFor(log, $"Showing the route to {destination}.", Patience), $"No route to {destination}.");
             }
 
-            Assert.True(LogText.WaitFor(log, "AR features", Patience), "The app did not boot.");
-            Thread.Sleep(Settle);
-            Tap(MainButton);
-            Assert.True(LogText.WaitFor(log, "The visor is in Marker mode.", Patience), "The visor did not open.");
-            Thread.Sleep(Settle);
-            Tap(SurfaceButton);
+            VisorWalk.OpenSurfaceMode(viewer, display, log);
             Assert.True(LogText.WaitFor(log, "The visor is in Surface mode.", Patience), "The visor stayed in marker mode.");
 
             AskForARoute(SofaRow, "Sofa");
