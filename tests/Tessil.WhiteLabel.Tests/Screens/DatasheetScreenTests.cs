@@ -4,6 +4,7 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Offline;
 using Tessil.Core.UI;
 using Tessil.Core.Util;
 using Tessil.Platform.Device;
@@ -11,10 +12,12 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
 using Tessil.SDK.Util;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 using HeaderMode = Tessil.SDK.UI.Components.DatasheetContentHeader.Mode;
 using ModelAction = Tessil.Core.Model.Action;
@@ -241,6 +244,20 @@ public sealed class DatasheetScreenTests : AppTest
     }
 
     [Fact]
+    public void TheCardIsAsTallAsItsContentUpToTheRoomTheScreenLeavesThenItsBodyScrolls()
+    {
+        var shortCard = OpenCard(DefaultSheet(("title", "A box"), ("description", "Short.")));
+        var (card, frame) = (shortCard.Card!, shortCard.FrameParent!);
+        Assert.InRange(card.Rect.Height, DatasheetScreenTemplate.HeaderHeight + 40, frame.Rect.Height / 2);
+        PressBack();
+
+        var longCard = OpenCard(DefaultSheet(("title", "A box"), ("description", string.Join(" ", Enumerable.Repeat("A long story of the box.", 200)))));
+
+        Assert.Equal(longCard.FrameParent!.Rect.Height, longCard.Card!.Rect.Height, 2);
+        Assert.True(longCard.Node.FindDeep("Body")!.GetBehaviour<ScrollArea>()!.Content!.Rect.Height > longCard.Card.Rect.Height);
+    }
+
+    [Fact]
     public async Task TheImageComesFromThePlatformFillsTheImageAreaInItsProportionsAndGoesWithTheCard()
     {
         await ServeDemo();
@@ -264,6 +281,23 @@ public sealed class DatasheetScreenTests : AppTest
         var again = OpenCard(DefaultSheet(("image", "badge-image")));
         Assert.True(Loop.RunUntil(() => again.ImageTexture is not null, Patience));
         Assert.True(_server!.Requests("/api/assets/badge-image/badge.png") == 1, string.Join("\n", _server.RequestLines));
+    }
+
+    [Fact]
+    public async Task FromAnInstalledOfflineProjectTheImageShowsWithThePlatformGone()
+    {
+        await ServeDemo();
+        bool? installed = null;
+        TessilOfflineManager.Instance.DownloadProject(new Project { Oid = TestPlatformServer.DemoProject }, _ => { }, done => installed = done);
+        Assert.True(Loop.RunUntil(() => installed is not null, Patience) && installed == true, string.Join("\n", LogSink.Messages(LogLevel.Warning)));
+        await _server!.DisposeAsync();
+        _server = null;
+
+        var card = OpenCard(DefaultSheet(("title", "A box"), ("image", "badge-image")));
+
+        Assert.True(Loop.RunUntil(() => !card.LoadingImage, Patience));
+        Assert.NotNull(card.ImageTexture);
+        Assert.True(card.ImageBackground!.Node.ActiveInHierarchy);
     }
 
     [Fact]
