@@ -64,9 +64,12 @@ public class RouteWindowTests
 
         Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
         var shot = Screenshot.Load(png);
-        // The route from the sofa to the poster ahead of the phone: a dash, the waypoints, the pin and its label.
-        var dashes = shot.PixelsWhere(IsRouteColour).ToList();
-        Assert.True(dashes.Count > 1000, $"Only {dashes.Count} pixels of the route show.");
-        Assert.True(dashes.Average(p => p.Y) > shot.Height / 3, "The route is not on the floor.");
+        // The route from the sofa to the poster ahead of the phone: dashes and waypoint discs on the
+        // floor in front, the pin's label, solid in the route's colour, higher up against the wall.
+        var route = shot.PixelsWhere(IsRouteColour).ToList();
+        var onTheFloor = route.Count(p => p.Y > shot.Height * 2 / 3);
+        var label = route.Count(p => p.Y < shot.Height / 2);
+        Assert.True(onTheFloor > 1000, $"Only {onTheFloor} pixels of the route show on the floor.");
+        Assert.True(label > 3000, $"Only {label} pixels of the destination's label show.");
     }
 }
