@@ -300,21 +300,21 @@ public sealed class DatasheetScreenTests : AppTest
         Assert.True(card.ImageBackground!.Node.ActiveInHierarchy);
     }
 
-    [Fact]
-    public async Task WithoutAnImageOrWithOneThePlatformLacksTheTopPaddingStaysAndTheImageAreaIsHidden()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("no-such-asset")]
+    [InlineData("box-model")]
+    public async Task WithoutAnImageOrWithOneThatIsNoPictureTheTopPaddingStaysAndTheImageAreaIsHidden(string? image)
     {
         await ServeDemo();
 
-        var none = OpenCard(DefaultSheet(("title", "A box")));
-        Assert.True(none.TopPadding!.ActiveInHierarchy);
-        Assert.False(none.ImageBackground!.Node.ActiveInHierarchy);
-        PressBack();
+        var card = OpenCard(image is null ? DefaultSheet(("title", "A box")) : DefaultSheet(("title", "A box"), ("image", image)));
 
-        var missing = OpenCard(DefaultSheet(("title", "A box"), ("image", "no-such-asset")));
-        Assert.True(Loop.RunUntil(() => !missing.LoadingImage, Patience));
-        Assert.Null(missing.ImageTexture);
-        Assert.True(missing.TopPadding!.ActiveInHierarchy);
-        Assert.False(missing.ImageBackground!.Node.ActiveInHierarchy);
+        Assert.True(Loop.RunUntil(() => !card.LoadingImage, Patience));
+        Loop.Step(Frame);
+        Assert.Null(card.ImageTexture);
+        Assert.True(card.TopPadding!.ActiveInHierarchy);
+        Assert.False(card.ImageBackground!.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -25,8 +25,6 @@ public sealed partial class VisorViewController
     private string? _routeDestination;
     private Func<Vector3, bool>? _routeFinishHandler;
 
-    public IReadOnlyList<Target> SpaceTargets => _spaceTargets;
-
     /// <summary>The named route nodes of the project's spaces, in the order of their spaces and nodes.</summary>
     public IReadOnlyList<SpaceRouteNode> RouteDestinations =>
         [.. _spaceTargets.SelectMany(t => t.Space?.RouteNodes ?? []).Where(node => !string.IsNullOrEmpty(node.Name))];
