@@ -8,15 +8,8 @@ namespace Tessil.App.Tests;
 /// </summary>
 public class MarkerWindowTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
-
     // At 60° a second, a quarter turn.
     private static readonly TimeSpan QuarterTurn = TimeSpan.FromSeconds(1.5);
-
-    // In the 540 × 960 window a point is 1.5 pixels; the home screen's main button stands 48 points
-    // above the bottom and is 52 high.
-    private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
 
     [Fact]
     public void ThePosterIsFoundLostWhenThePhoneTurnsAwayAndFoundAgainWithItsBoxOnIt()
@@ -27,19 +20,16 @@ public class MarkerWindowTests
         // A path of one pose: the phone starts 1.1 m before the poster, level, and the keys turn it from there.
         var start = dir.Combine("before-the-poster.json");
         File.WriteAllText(start, """{ "poses": [ { "time": 0, "position": [-0.6, 1.45, 1.9], "yaw": 0, "pitch": 0 } ] }""");
-        string[] args = ["--frames", "1500", "--width", "540", "--height", "960", "--camera-path", start, "--screenshot", png, "--log-file", log];
+        string[] args = ["--frames", "1500", .. VisorWalk.WindowSize, "--camera-path", start, "--screenshot", png, "--log-file", log];
 
         var run = ViewerProcess.RunOnDisplay(args, (viewer, display) =>
         {
-            Assert.True(LogText.WaitFor(log, "AR features", Patience), "The app did not boot.");
-            Thread.Sleep(Settle);
-            WindowPointer.Click(viewer, display, MainButton.X, MainButton.Y);
-            Assert.True(LogText.WaitFor(log, "The visor is in Marker mode.", Patience), "The visor did not open in marker mode.");
-            Assert.True(LogText.WaitFor(log, "Target poster is placed.", Patience), "The poster's content was not built.");
+            VisorWalk.OpenMarkerMode(viewer, display, log);
+            Assert.True(LogText.WaitFor(log, "Target poster is placed.", VisorWalk.Patience), "The poster's content was not built.");
             WindowPointer.Hold(viewer, display, "Right", QuarterTurn);
-            Assert.True(LogText.WaitFor(log, "Marker lost!", Patience), "Turned away, the phone still tracks the poster.");
+            Assert.True(LogText.WaitFor(log, "Marker lost!", VisorWalk.Patience), "Turned away, the phone still tracks the poster.");
             WindowPointer.Hold(viewer, display, "Left", QuarterTurn);
-            Assert.True(LogText.WaitFor(log, "Target poster is placed.", 2, Patience), "Turned back, the poster was not found again.");
+            Assert.True(LogText.WaitFor(log, "Target poster is placed.", 2, VisorWalk.Patience), "Turned back, the poster was not found again.");
         });
 
         Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
