@@ -15,16 +15,12 @@ public sealed partial class EndToEndWindowTests : IDisposable
 {
     private const string Floor = "floor";
 
-    // In the 540 × 960 window a point is 1.5 pixels. Where the controls stand, from the layouts:
-    // home's main button 48 points above the bottom; the visor's surface mode button 50 points left
-    // of the middle, 46 up; the place button 84 up; back, menu, eye and camera buttons 44 points
-    // round in the corners; the menu's rows 50 points high under its top.
-    private static readonly (int X, int Y) MainButton = (270, 849);
-    private static readonly (int X, int Y) MainButtonFace = (120, 849);
-    private static readonly (int X, int Y) SurfaceButton = (195, 891);
+    // In the 540 × 960 window a point is 1.5 pixels. Where the controls stand besides those of
+    // VisorWalk, from the layouts: the menu, eye and camera buttons 44 points round down the right;
+    // the menu's rows 50 points high under its top; the faces of buttons beside their icons.
+    private static readonly (int X, int Y) MainButtonFace = (120, VisorWalk.MainButton.Y);
     private static readonly (int X, int Y) MarkerUnderline = (345, 913);
-    private static readonly (int X, int Y) PlaceButton = (270, 786);
-    private static readonly (int X, int Y) PlaceButtonFace = (234, 786);
+    private static readonly (int X, int Y) PlaceButtonFace = (VisorWalk.PlaceButton.X - 36, VisorWalk.PlaceButton.Y);
     private static readonly (int X, int Y) MenuButton = (489, 50);
     private static readonly (int X, int Y) EyeButton = (489, 135);
     private static readonly (int X, int Y) CameraButton = (489, 219);
@@ -114,34 +110,34 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.WaitFor("AR features", "start");
         Thread.Sleep(Settle);
         var home = user.Shot("home");
-        Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), $"home: {home[MainButtonFace.X, MainButtonFace.Y]} at the main button");
+        Assert.True(VisorWalk.IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), $"home: {home[MainButtonFace.X, MainButtonFace.Y]} at the main button");
 
-        user.ClickFor(MainButton, "The visor is in Marker mode.", "visor");
+        user.ClickFor(VisorWalk.MainButton, "The visor is in Marker mode.", "visor");
         Thread.Sleep(Settle);
         var marker = user.Shot("visor-marker");
         Assert.True(CountIn(marker, (MarkerUnderline.X - 40, MarkerUnderline.Y - 8), (MarkerUnderline.X + 40, MarkerUnderline.Y + 8), IsModeYellow) > 40,
             "visor: Marker is not underlined in yellow");
 
-        user.ClickFor(SurfaceButton, "The visor is in Surface mode.", "surface mode");
+        user.ClickFor(VisorWalk.SurfaceButton, "The visor is in Surface mode.", "surface mode");
         // A step back from the table: the crosshair stays on the floor, further from the table.
         user.HoldKey("s", TimeSpan.FromMilliseconds(300));
         user.WaitFor("The visor has a surface to place on.", "walk");
         Thread.Sleep(Settle);
         var found = user.Shot("floor-found");
-        Assert.True(IsCompanyColour(found[PlaceButtonFace.X, PlaceButtonFace.Y]), $"floor found: {found[PlaceButtonFace.X, PlaceButtonFace.Y]} at the place button");
+        Assert.True(VisorWalk.IsCompanyColour(found[PlaceButtonFace.X, PlaceButtonFace.Y]), $"floor found: {found[PlaceButtonFace.X, PlaceButtonFace.Y]} at the place button");
         // The crosshair: a white ring on the floor about the screen's middle.
         Assert.True(CountIn(found, (170, 400), (370, 560), IsRingWhite) > 40, "floor found: no crosshair ring in the middle");
 
         if (surfaceTargets.Count > 1)
         {
-            user.ClickFor(PlaceButton, $"The visor offers {surfaceTargets.Count} surface targets.", "target list");
+            user.ClickFor(VisorWalk.PlaceButton, $"The visor offers {surfaceTargets.Count} surface targets.", "target list");
             Thread.Sleep(Settle);
             user.Shot("target-list");
             user.ClickFor(SelectionRow(surfaceTargets.ToList().IndexOf(Floor), surfaceTargets.Count), "Placing target floor on the crosshair.", "place");
         }
         else
         {
-            user.ClickFor(PlaceButton, "Placing target floor on the crosshair.", "place");
+            user.ClickFor(VisorWalk.PlaceButton, "Placing target floor on the crosshair.", "place");
         }
         user.WaitFor("Target floor is placed.", "place");
         user.WaitFor("The visor says: Content placed", "place");
@@ -171,11 +167,11 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.WaitFor("Showing the datasheet stand-info", "datasheet");
         Thread.Sleep(Settle);
         var card = user.Shot("datasheet");
-        Assert.True(IsCompanyColour(card[DatasheetHeader.X, DatasheetHeader.Y]), $"datasheet: {card[DatasheetHeader.X, DatasheetHeader.Y]} in the card's header band");
+        Assert.True(VisorWalk.IsCompanyColour(card[DatasheetHeader.X, DatasheetHeader.Y]), $"datasheet: {card[DatasheetHeader.X, DatasheetHeader.Y]} in the card's header band");
         user.KeyFor("Escape", "The datasheet stand-info is closed.", "datasheet back");
         Thread.Sleep(Settle);
         var closed = user.Shot("datasheet-closed");
-        Assert.True(IsCompanyColour(closed[PlaceButtonFace.X, PlaceButtonFace.Y]), "datasheet back: the visor's controls do not show");
+        Assert.True(VisorWalk.IsCompanyColour(closed[PlaceButtonFace.X, PlaceButtonFace.Y]), "datasheet back: the visor's controls do not show");
         Assert.True(Red(closed).Count > closed.Width * closed.Height / 40, "datasheet back: the box is gone");
     }
 
@@ -187,8 +183,8 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.WaitFor("Transforming element stand-box.", "long press");
         Thread.Sleep(Settle);
         var editing = user.Shot("transform");
-        Assert.True(IsCompanyColour(editing[TransformDone.X - 40, TransformDone.Y]), $"transform: {editing[TransformDone.X - 40, TransformDone.Y]} at the done button");
-        Assert.False(IsCompanyColour(editing[PlaceButtonFace.X, PlaceButtonFace.Y]), "transform: the visor's place button still shows");
+        Assert.True(VisorWalk.IsCompanyColour(editing[TransformDone.X - 40, TransformDone.Y]), $"transform: {editing[TransformDone.X - 40, TransformDone.Y]} at the done button");
+        Assert.False(VisorWalk.IsCompanyColour(editing[PlaceButtonFace.X, PlaceButtonFace.Y]), "transform: the visor's place button still shows");
 
         user.Wheel(box, 5);
         Thread.Sleep(Settle);
@@ -210,18 +206,18 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.Click(ReminderGotIt);
         Thread.Sleep(Settle);
         var clean = user.Shot("clean-view");
-        Assert.False(IsCompanyColour(clean[PlaceButtonFace.X, PlaceButtonFace.Y]), "clean view: the place button still shows");
-        Assert.True(IsCompanyColour(clean[CleanViewLogo.X, CleanViewLogo.Y]), $"clean view: {clean[CleanViewLogo.X, CleanViewLogo.Y]} where the logo's ring is");
+        Assert.False(VisorWalk.IsCompanyColour(clean[PlaceButtonFace.X, PlaceButtonFace.Y]), "clean view: the place button still shows");
+        Assert.True(VisorWalk.IsCompanyColour(clean[CleanViewLogo.X, CleanViewLogo.Y]), $"clean view: {clean[CleanViewLogo.X, CleanViewLogo.Y]} where the logo's ring is");
 
         // As a user does when a double click goes unseen, another one; a loaded machine's long frames can swallow a click.
         var back = clean;
-        for (var attempt = 0; attempt < 3 && !IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]); attempt++)
+        for (var attempt = 0; attempt < 3 && !VisorWalk.IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]); attempt++)
         {
             user.DoubleClick((270, 650));
             Thread.Sleep(Settle);
             back = user.Shot("controls-back");
         }
-        Assert.True(IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]), "double click: the controls did not come back");
+        Assert.True(VisorWalk.IsCompanyColour(back[PlaceButtonFace.X, PlaceButtonFace.Y]), "double click: the controls did not come back");
     }
 
     // The camera button saves the view under the logo into the pictures folder and says so.
@@ -234,11 +230,11 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.WaitFor($"The visor says: Screenshot saved: {Path.GetFileName(path)}", "screenshot");
         var picture = Screenshot.Load(path);
         Assert.True(Red(picture).Count > picture.Width * picture.Height / 40, "the picture lacks the box");
-        Assert.True(IsCompanyColour(picture[CleanViewLogo.X, CleanViewLogo.Y]), "the picture lacks the logo");
-        Assert.False(IsCompanyColour(picture[PlaceButtonFace.X, PlaceButtonFace.Y]), "the picture shows the controls");
+        Assert.True(VisorWalk.IsCompanyColour(picture[CleanViewLogo.X, CleanViewLogo.Y]), "the picture lacks the logo");
+        Assert.False(VisorWalk.IsCompanyColour(picture[PlaceButtonFace.X, PlaceButtonFace.Y]), "the picture shows the controls");
         Thread.Sleep(Settle);
         user.Shot("screenshot-saved");
-        Assert.True(IsCompanyColour(user.Shot("after-screenshot")[PlaceButtonFace.X, PlaceButtonFace.Y]), "after the screenshot the controls did not come back");
+        Assert.True(VisorWalk.IsCompanyColour(user.Shot("after-screenshot")[PlaceButtonFace.X, PlaceButtonFace.Y]), "after the screenshot the controls did not come back");
     }
 
     // The menu's help covers the view until "Got it"; its reset takes the content away, back to placing.
@@ -250,7 +246,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.ClickFor(LastMenuRow(user.Shot("menu")), "The visor shows its help.", "help");
         Thread.Sleep(Settle);
         var help = user.Shot("help");
-        Assert.True(IsCompanyColour(help[HelpGotIt.X - 80, HelpGotIt.Y]), $"help: {help[HelpGotIt.X - 80, HelpGotIt.Y]} at Got it");
+        Assert.True(VisorWalk.IsCompanyColour(help[HelpGotIt.X - 80, HelpGotIt.Y]), $"help: {help[HelpGotIt.X - 80, HelpGotIt.Y]} at Got it");
         user.ClickFor(HelpGotIt, "The visor's help is closed.", "help got it");
         Thread.Sleep(Settle);
 
@@ -260,7 +256,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         Thread.Sleep(Settle);
         var reset = user.Shot("reset");
         Assert.True(Red(reset).Count < reset.Width * reset.Height / 400, $"reset: {Red(reset).Count} pixels of the box still show");
-        Assert.True(IsCompanyColour(reset[PlaceButtonFace.X, PlaceButtonFace.Y]), "reset: the place button is not back");
+        Assert.True(VisorWalk.IsCompanyColour(reset[PlaceButtonFace.X, PlaceButtonFace.Y]), "reset: the place button is not back");
     }
 
     private static void BackToHome(ViewerSession user)
@@ -268,7 +264,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.KeyFor("Escape", "Leaving the visor.", "back");
         Thread.Sleep(Settle);
         var home = user.Shot("home-again");
-        Assert.True(IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), "back: the home screen's main button does not show");
+        Assert.True(VisorWalk.IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), "back: the home screen's main button does not show");
         Assert.True(home[HomeBar.X, HomeBar.Y] is { R: > 240, G: > 240, B: > 240 }, "back: the home screen's white bar does not show");
     }
 
@@ -313,7 +309,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
     // The edited element's outline is drawn in the company colour; above the buttons nothing else is.
     private static int OutlineWidth(Screenshot shot)
     {
-        var outline = shot.PixelsWhere(IsCompanyColour).Where(p => p.Y > shot.Height / 4 && p.Y < 700).Select(p => p.X).ToList();
+        var outline = shot.PixelsWhere(VisorWalk.IsCompanyColour).Where(p => p.Y > shot.Height / 4 && p.Y < 700).Select(p => p.X).ToList();
         return outline.Count == 0 ? 0 : outline.Max() - outline.Min();
     }
 
@@ -332,10 +328,6 @@ public sealed partial class EndToEndWindowTests : IDisposable
                 count += test(shot[x, y]) ? 1 : 0;
         return count;
     }
-
-    // The demo branding's company colour, #0FA3B1.
-    private static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
-        Math.Abs(p.R - 0x0F) < 30 && Math.Abs(p.G - 0xA3) < 30 && Math.Abs(p.B - 0xB1) < 30;
 
     // The selected mode's label and underline, (254, 232, 4).
     private static bool IsModeYellow((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 180 && p.B < 90;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
 using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
-using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
@@ -12,38 +12,25 @@ using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
 namespace Tessil.WhiteLabel.Tests.Screens;
 
 /// <summary>
-/// Routes in the visor over the demo project's living-room space, on a loopback platform, with the
-/// phone at its start in the living room: the menu's route option, the list of destinations, the
-/// route drawn from the phone and the arrival.
+/// Routes in the visor over the demo project's living-room space: the menu's route option, the list
+/// of destinations, the route drawn from the phone and the arrival.
 /// </summary>
-public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixture>
+public sealed class VisorRouteTests : VisorTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private const string LivingRoom = "living-room";
 
     // In front of the sofa, where the space's "Sofa" node stands.
     private static readonly Vector3 Sofa = new(-1.15f, 0, 0.8f);
 
-    public VisorRouteTests(PlatformServerFixture server)
-    {
-        SimulatedWorld.Current.Use(EnvironmentFile.Load(EnvironmentFile.LivingRoom));
-        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(server.Host.ApiUrl), server.DemoToken);
-    }
-
     private static Vector3 Phone => SimulatedWorld.Current.Phone.Pose.Position;
-
-    private static string Message(VisorViewController visor) =>
-        visor.Node.FindDeep("MessageText")?.GetBehaviour<Text>() is { Node.ActiveSelf: true } text ? text.Content : "";
 
     private static SceneNode? RouteNode => TessilRouteService.NullableInstance?.ActiveRoute;
 
     private VisorViewController OpenVisorInSurfaceMode()
     {
-        BuildScene(new BrandingSettings { UsesHome = true });
-        Open<HomeViewController>(Views.Home);
-        var visor = Open<VisorViewController>(Views.Visor);
-        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null, Patience));
-        Loop.RunFor(1);
-        Tap(visor.SurfaceButton!.Node);
+        var visor = OpenVisor();
+        if (visor.CurrentMode != Mode.Surface)
+            Tap(visor.SurfaceButton!.Node);
         Assert.Equal(Mode.Surface, visor.CurrentMode);
         return visor;
     }
@@ -65,11 +52,12 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void TheRouteOptionListsTheSpacesDestinationsAndDrawsTheRouteFromThePhone()
+    public async Task TheRouteOptionListsTheSpacesDestinationsAndDrawsTheRouteFromThePhone()
     {
+        await ServeDemo([Floor, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         var menu = MenuOptions(visor);
-        Assert.Equal(["Reset", "About", "Route", "Help"], menu.Select(o => o.MenuOption!.Text));
+        Assert.Equal(["Reset", "About", "Help", "Route"], menu.Select(o => o.MenuOption!.Text));
 
         Tap(menu.Single(o => o.MenuOption!.Text == "Route").Node);
         Loop.RunFor(0.5f);
@@ -90,8 +78,9 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void WalkingToTheDestinationSaysSoAndRemovesTheRoute()
+    public async Task WalkingToTheDestinationSaysSoAndRemovesTheRoute()
     {
+        await ServeDemo([Floor, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         AskForARoute(visor, "Sofa");
         var route = RouteNode;
@@ -113,8 +102,9 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void AResetAModeSwitchAndLeavingTheVisorEachRemoveTheRoute()
+    public async Task AResetAModeSwitchAndLeavingTheVisorEachRemoveTheRoute()
     {
+        await ServeDemo([Floor, Poster, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         AskForARoute(visor, "Sideboard");
         Assert.NotNull(RouteNode);
@@ -136,5 +126,21 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
         Loop.Step(Frame);
         Assert.Equal(["Home"], Stack);
         Assert.Null(RouteNode);
+    }
+
+    [Fact]
+    public async Task ASpaceWhoseRoutesCannotBeReadOffersNoRoutesAndTheVisorWorksOn()
+    {
+        await ServeDemo([Floor, LivingRoom], project =>
+        {
+            var space = Path.Combine(project, "targets", LivingRoom + ".json");
+            File.WriteAllText(space, File.ReadAllText(space).Replace("\"tx\": -1.15", "\"tx\": \"west\"", StringComparison.Ordinal));
+        });
+
+        var visor = OpenVisorInSurfaceMode();
+
+        Assert.Empty(visor.RouteDestinations);
+        Assert.Equal(["Reset", "About", "Help"], MenuOptions(visor).Select(o => o.MenuOption!.Text));
+        Assert.Contains(LogSink.Messages(LogLevel.Warning), m => m.StartsWith("The routes of space living-room cannot be read", StringComparison.Ordinal));
     }
 }
