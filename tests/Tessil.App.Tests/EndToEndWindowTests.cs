@@ -25,13 +25,13 @@ public sealed partial class EndToEndWindowTests : IDisposable
     private static readonly (int X, int Y) EyeButton = (489, 135);
     private static readonly (int X, int Y) CameraButton = (489, 219);
     private static readonly (int X, int Y) ResetRow = (360, 131);
+    // Reset, About, Help: the menu's first rows, whatever the project adds after them.
+    private static readonly (int X, int Y) HelpRow = (360, 281);
     private static readonly (int X, int Y) HelpGotIt = (270, 660);
     private static readonly (int X, int Y) ReminderGotIt = (270, 515);
     private static readonly (int X, int Y) TransformDone = (270, 855);
     private static readonly (int X, int Y) CleanViewLogo = (200, 855);
     private static readonly (int X, int Y) HomeBar = (100, 60);
-    // The datasheet card's header band, 48 points down, between the element's name and the close button.
-    private static readonly (int X, int Y) DatasheetHeader = (380, 120);
 
     // A pop-up's unfolding, a message's slide and the like: what a user waits before the next tap.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(1.5);
@@ -109,7 +109,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
     {
         user.WaitFor("AR features", "start");
         Thread.Sleep(Settle);
-        var home = user.Shot("home");
+        var home = user.ShotWhen("home", shot => VisorWalk.IsCompanyColour(shot[MainButtonFace.X, MainButtonFace.Y]));
         Assert.True(VisorWalk.IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), $"home: {home[MainButtonFace.X, MainButtonFace.Y]} at the main button");
 
         user.ClickFor(VisorWalk.MainButton, "The visor is in Marker mode.", "visor");
@@ -142,7 +142,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.WaitFor("Target floor is placed.", "place");
         user.WaitFor("The visor says: Content placed", "place");
         Thread.Sleep(Settle);
-        var placed = user.Shot("placed");
+        var placed = user.ShotWhen("placed", shot => Red(shot).Count > shot.Width * shot.Height / 40);
         Assert.True(Red(placed).Count > placed.Width * placed.Height / 40, $"placed: only {Red(placed).Count} pixels of the box show");
         return placed;
     }
@@ -154,7 +154,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.Tap(Centre(Red(placed)));
         user.WaitFor("The Click event of stand-box runs a Translate action.", "tap");
         Thread.Sleep(Settle);
-        var tapped = user.Shot("tapped");
+        var tapped = user.ShotWhen("tapped", shot => Top(shot, IsSpinnerGreen) < spinnerTop - 8);
         Assert.True(Top(tapped, IsSpinnerGreen) < spinnerTop - 8, $"tap: the spinner's top went from {spinnerTop} to {Top(tapped, IsSpinnerGreen)}");
     }
 
@@ -166,11 +166,11 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.Tap(Centre(label));
         user.WaitFor("Showing the datasheet stand-info", "datasheet");
         Thread.Sleep(Settle);
-        var card = user.Shot("datasheet");
-        Assert.True(VisorWalk.IsCompanyColour(card[DatasheetHeader.X, DatasheetHeader.Y]), $"datasheet: {card[DatasheetHeader.X, DatasheetHeader.Y]} in the card's header band");
+        var card = user.ShotWhen("datasheet", shot => HeaderBand(shot) > 80);
+        Assert.True(HeaderBand(card) > 80, $"datasheet: the card's header band is {HeaderBand(card)} pixels high");
         user.KeyFor("Escape", "The datasheet stand-info is closed.", "datasheet back");
         Thread.Sleep(Settle);
-        var closed = user.Shot("datasheet-closed");
+        var closed = user.ShotWhen("datasheet-closed", shot => VisorWalk.IsCompanyColour(shot[PlaceButtonFace.X, PlaceButtonFace.Y]));
         Assert.True(VisorWalk.IsCompanyColour(closed[PlaceButtonFace.X, PlaceButtonFace.Y]), "datasheet back: the visor's controls do not show");
         Assert.True(Red(closed).Count > closed.Width * closed.Height / 40, "datasheet back: the box is gone");
     }
@@ -182,13 +182,13 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.Press(box, TimeSpan.FromSeconds(1));
         user.WaitFor("Transforming element stand-box.", "long press");
         Thread.Sleep(Settle);
-        var editing = user.Shot("transform");
+        var editing = user.ShotWhen("transform", shot => VisorWalk.IsCompanyColour(shot[TransformDone.X - 40, TransformDone.Y]));
         Assert.True(VisorWalk.IsCompanyColour(editing[TransformDone.X - 40, TransformDone.Y]), $"transform: {editing[TransformDone.X - 40, TransformDone.Y]} at the done button");
         Assert.False(VisorWalk.IsCompanyColour(editing[PlaceButtonFace.X, PlaceButtonFace.Y]), "transform: the visor's place button still shows");
 
         user.Wheel(box, 5);
         Thread.Sleep(Settle);
-        var pinched = user.Shot("pinched");
+        var pinched = user.ShotWhen("pinched", shot => OutlineWidth(shot) > OutlineWidth(editing) * 1.3);
         Assert.True(OutlineWidth(pinched) > OutlineWidth(editing) * 1.3, $"pinch: the box's outline went from {OutlineWidth(editing)} to {OutlineWidth(pinched)} pixels wide");
 
         user.ClickFor(TransformDone, "Element stand-box stays at", "done");
@@ -205,7 +205,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         user.Shot("clean-view-reminder");
         user.Click(ReminderGotIt);
         Thread.Sleep(Settle);
-        var clean = user.Shot("clean-view");
+        var clean = user.ShotWhen("clean-view", shot => VisorWalk.IsCompanyColour(shot[CleanViewLogo.X, CleanViewLogo.Y]));
         Assert.False(VisorWalk.IsCompanyColour(clean[PlaceButtonFace.X, PlaceButtonFace.Y]), "clean view: the place button still shows");
         Assert.True(VisorWalk.IsCompanyColour(clean[CleanViewLogo.X, CleanViewLogo.Y]), $"clean view: {clean[CleanViewLogo.X, CleanViewLogo.Y]} where the logo's ring is");
 
@@ -234,7 +234,8 @@ public sealed partial class EndToEndWindowTests : IDisposable
         Assert.False(VisorWalk.IsCompanyColour(picture[PlaceButtonFace.X, PlaceButtonFace.Y]), "the picture shows the controls");
         Thread.Sleep(Settle);
         user.Shot("screenshot-saved");
-        Assert.True(VisorWalk.IsCompanyColour(user.Shot("after-screenshot")[PlaceButtonFace.X, PlaceButtonFace.Y]), "after the screenshot the controls did not come back");
+        var after = user.ShotWhen("after-screenshot", shot => VisorWalk.IsCompanyColour(shot[PlaceButtonFace.X, PlaceButtonFace.Y]));
+        Assert.True(VisorWalk.IsCompanyColour(after[PlaceButtonFace.X, PlaceButtonFace.Y]), "after the screenshot the controls did not come back");
     }
 
     // The menu's help covers the view until "Got it"; its reset takes the content away, back to placing.
@@ -242,10 +243,10 @@ public sealed partial class EndToEndWindowTests : IDisposable
     {
         user.ClickFor(MenuButton, "The visor opens its menu.", "menu");
         Thread.Sleep(Settle);
-        // Help is the last of the menu's rows, however many the project adds.
-        user.ClickFor(LastMenuRow(user.Shot("menu")), "The visor shows its help.", "help");
+        user.Shot("menu");
+        user.ClickFor(HelpRow, "The visor shows its help.", "help");
         Thread.Sleep(Settle);
-        var help = user.Shot("help");
+        var help = user.ShotWhen("help", shot => VisorWalk.IsCompanyColour(shot[HelpGotIt.X - 80, HelpGotIt.Y]));
         Assert.True(VisorWalk.IsCompanyColour(help[HelpGotIt.X - 80, HelpGotIt.Y]), $"help: {help[HelpGotIt.X - 80, HelpGotIt.Y]} at Got it");
         user.ClickFor(HelpGotIt, "The visor's help is closed.", "help got it");
         Thread.Sleep(Settle);
@@ -254,7 +255,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
         Thread.Sleep(Settle);
         user.ClickFor(ResetRow, "The visor's content is reset.", "reset");
         Thread.Sleep(Settle);
-        var reset = user.Shot("reset");
+        var reset = user.ShotWhen("reset", shot => Red(shot).Count < shot.Width * shot.Height / 400);
         Assert.True(Red(reset).Count < reset.Width * reset.Height / 400, $"reset: {Red(reset).Count} pixels of the box still show");
         Assert.True(VisorWalk.IsCompanyColour(reset[PlaceButtonFace.X, PlaceButtonFace.Y]), "reset: the place button is not back");
     }
@@ -263,7 +264,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
     {
         user.KeyFor("Escape", "Leaving the visor.", "back");
         Thread.Sleep(Settle);
-        var home = user.Shot("home-again");
+        var home = user.ShotWhen("home-again", shot => VisorWalk.IsCompanyColour(shot[MainButtonFace.X, MainButtonFace.Y]));
         Assert.True(VisorWalk.IsCompanyColour(home[MainButtonFace.X, MainButtonFace.Y]), "back: the home screen's main button does not show");
         Assert.True(home[HomeBar.X, HomeBar.Y] is { R: > 240, G: > 240, B: > 240 }, "back: the home screen's white bar does not show");
     }
@@ -285,13 +286,6 @@ public sealed partial class EndToEndWindowTests : IDisposable
         return (270, (int)(top + (6 + 24 + 50 * row) * 1.5f));
     }
 
-    // The menu's white panel ends under its last row, 50 points high.
-    private static (int X, int Y) LastMenuRow(Screenshot menu)
-    {
-        var bottom = Enumerable.Range(ResetRow.Y, 600).Where(y => menu[ResetRow.X + 120, y] is { R: > 250, G: > 250, B: > 250 }).Max();
-        return (ResetRow.X, bottom - 37);
-    }
-
     private static float ScaleIn(string line)
     {
         var scaled = ScaledPattern().Match(line);
@@ -305,6 +299,19 @@ public sealed partial class EndToEndWindowTests : IDisposable
     // The box's faces, lit or shaded: strong red, below the poster's height on the north wall.
     private static List<(int X, int Y)> Red(Screenshot shot) =>
         [.. shot.PixelsWhere(p => p.R > 90 && p.R > 3 * p.G && p.R > 3 * p.B).Where(p => p.Y > shot.Height / 4)];
+
+    // The datasheet card's header band, 64 points of the company colour, down a column between the
+    // element's name and the close button: the longest such run of rows.
+    private static int HeaderBand(Screenshot shot)
+    {
+        var (longest, run) = (0, 0);
+        for (var y = 0; y < shot.Height; y++)
+        {
+            run = VisorWalk.IsCompanyColour(shot[380, y]) ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return longest;
+    }
 
     // The edited element's outline is drawn in the company colour; above the buttons nothing else is.
     private static int OutlineWidth(Screenshot shot)

@@ -89,6 +89,21 @@ internal sealed class ViewerSession(Process viewer, string display, string log, 
         return Screenshot.Load(path);
     }
 
+    /// <summary>
+    /// Screenshots of the step until one shows what <paramref name="shows"/> looks for (an animation
+    /// that a loaded machine plays slowly), at most five, a second apart; the last one.
+    /// </summary>
+    public Screenshot ShotWhen(string step, Func<Screenshot, bool> shows)
+    {
+        var shot = Shot(step);
+        for (var tries = 1; tries < 5 && !shows(shot); tries++)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(1));
+            shot = Shot(step);
+        }
+        return shot;
+    }
+
     /// <summary>Asks the viewer to close, as the desktop does at the end of a session.</summary>
     public void Close()
     {
