@@ -37,13 +37,16 @@ internal static class WindowPointer
     }
 
     /// <summary>Presses and releases a key (an X key name such as "Escape") in the process's window.</summary>
-    public static void Key(Process viewer, string display, string key)
+    // Held for a few frames, as a hand would.
+    public static void Key(Process viewer, string display, string key) => HoldKey(viewer, display, key, TimeSpan.FromMilliseconds(100));
+
+    /// <summary>Holds a key down in the process's window for <paramref name="time"/>, as when walking the phone with W/A/S/D.</summary>
+    public static void HoldKey(Process viewer, string display, string key, TimeSpan time)
     {
         var window = Xdotool(display, "search", "--sync", "--pid", viewer.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
         Xdotool(display, "windowfocus", "--sync", window);
         Xdotool(display, "keydown", key);
-        // Held for a few frames, as a hand would.
-        Thread.Sleep(100);
+        Thread.Sleep(time);
         Xdotool(display, "keyup", key);
     }
 

@@ -10,6 +10,8 @@ public sealed class SpaceScene
     private bool _nameRead;
     private string? _name;
     private List<Anchor>? _anchors;
+    private List<SpaceRouteNode>? _routeNodes;
+    private List<SpaceRouteWay>? _routeWays;
 
     [JsonPropertyName("oid")]
     public string? Oid { get; set; }
@@ -40,6 +42,43 @@ public sealed class SpaceScene
             if (_anchors is null && ContentMember("anchors", JsonValueKind.Array) is { } anchors)
                 _anchors = JsonMapper.FromJson<List<Anchor>>(anchors.GetRawText());
             return _anchors;
+        }
+    }
+
+    /// <summary>The description's array member "routeNodes": the places a route can lead through or to; null when there is none.</summary>
+    /// <exception cref="JsonMapperException">A node does not map onto <see cref="SpaceRouteNode"/>.</exception>
+    public List<SpaceRouteNode>? RouteNodes
+    {
+        get
+        {
+            if (_routeNodes is null && ContentMember("routeNodes", JsonValueKind.Array) is { } nodes)
+                _routeNodes = JsonMapper.FromJson<List<SpaceRouteNode>>(nodes.GetRawText());
+            return _routeNodes;
+        }
+    }
+
+    /// <summary>
+    /// The description's array member "routeWays"; null when there is none. A way may name its nodes
+    /// by oid alone: a node listed in <see cref="RouteNodes"/> stands in for it, with its position.
+    /// </summary>
+    /// <exception cref="JsonMapperException">A way does not map onto <see cref="SpaceRouteWay"/>.</exception>
+    public List<SpaceRouteWay>? RouteWays
+    {
+        get
+        {
+            if (_routeWays is null && ContentMember("routeWays", JsonValueKind.Array) is { } ways)
+            {
+                var listed = (RouteNodes ?? []).Where(n => n.Oid is not null).DistinctBy(n => n.Oid).ToDictionary(n => n.Oid!, StringComparer.Ordinal);
+                _routeWays = JsonMapper.FromJson<List<SpaceRouteWay>>(ways.GetRawText())!;
+                foreach (var way in _routeWays)
+                {
+                    way.Node1 = Listed(way.Node1);
+                    way.Node2 = Listed(way.Node2);
+                }
+
+                SpaceRouteNode? Listed(SpaceRouteNode? node) => node?.Oid is { } oid && listed.TryGetValue(oid, out var full) ? full : node;
+            }
+            return _routeWays;
         }
     }
 

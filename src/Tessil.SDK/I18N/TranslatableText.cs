@@ -14,8 +14,17 @@ public sealed class TranslatableText : Behaviour
     [Stored] private string? _key;
     private Func<string, bool>? _onLanguageSet;
 
-    /// <summary>The translation key; the widget's text when the behaviour first ran.</summary>
-    public string? Key => _key;
+    /// <summary>The translation key; the widget's text when the behaviour first ran, unless set.</summary>
+    public string? Key
+    {
+        get => _key;
+        set
+        {
+            _key = value;
+            if (value is not null && TessilI18N.NullableInstance is { } i18n && Node.GetBehaviour<Text>() is { } text)
+                text.Content = i18n.Get(value, value);
+        }
+    }
 
     protected override void OnCreate() => StartTask(Translate());
 

@@ -9,6 +9,7 @@ public static class TranslationKeys
     public const string AboutOption = "ABOUT_OPTION";
     public const string ResetOption = "RESET_OPTION";
     public const string HelpOption = "HELP_OPTION";
+    public const string RouteOption = "ROUTE_OPTION";
     public const string ProjectError = "PROJECT_ERROR";
     public const string FeaturesError = "FEATURES_ERROR";
     public const string SearchingMarker = "SEARCHING_MARKER";
@@ -23,11 +24,14 @@ public static class TranslationKeys
     public const string NoElementsAvailable = "NO_ELEMENTS_AVAILABLE";
     public const string ScreenshotSaved = "SCREENSHOT_SAVED";
     public const string ExternalStoragePermissionDenied = "EXTERNAL_STORAGE_PERMISSION_DENIED";
+    public const string RouteSelectionTitle = "ROUTE_SELECTION_TITLE";
+    public const string RouteArrived = "ROUTE_ARRIVED";
 
     public static IReadOnlyList<string> All { get; } =
     [
         AboutOption, ResetOption, HelpOption, ProjectError, FeaturesError, SearchingMarker, ScanEnvironment,
         TargetError, MarkerDetected, SurfaceDetected, SurfaceLost, DownloadingAssets, LoadingAssets,
         TargetPlaced, NoElementsAvailable, ScreenshotSaved, ExternalStoragePermissionDenied,
+        RouteOption, RouteSelectionTitle, RouteArrived,
     ];
 }

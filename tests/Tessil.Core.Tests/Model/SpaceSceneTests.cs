@@ -49,4 +49,20 @@ public class SpaceSceneTests
 
         Assert.Throws<JsonMapperException>(() => scene.Anchors);
     }
+
+    [Fact]
+    public void RouteWaysNamingTheirNodesByOidTakeTheListedNodes()
+    {
+        var scene = JsonMapper.FromJson<SpaceScene>("""
+            {"content":{"routeNodes":[{"oid":"sofa","name":"Sofa","tx":-1,"ty":0,"tz":-2}],
+             "routeWays":[{"oid":"w1","node1":{"oid":"sofa"},"node2":{"oid":"hall","tx":2,"tz":2}}]}}
+            """)!;
+
+        var way = Assert.Single(scene.RouteWays!);
+        Assert.Same(scene.RouteNodes![0], way.Node1);
+        // Routes mirror z: "tz" −2 is 2 in the scene.
+        Assert.Equal(new System.Numerics.Vector3(-1, 0, 2), way.Node1!.Position);
+        Assert.Equal("hall", way.Node2!.Oid);
+        Assert.Equal(5, way.Distance(), 4);
+    }
 }

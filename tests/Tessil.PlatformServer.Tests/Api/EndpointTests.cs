@@ -19,7 +19,7 @@ public sealed class EndpointTests(PlatformServerFixture fixture) : IClassFixture
         Assert.Equal(TestPlatformServer.DemoProject, project["oid"]!.GetValue<string>());
         Assert.True(project["hasMarkers"]!.GetValue<bool>());
         Assert.True(project["hasSurfaces"]!.GetValue<bool>());
-        Assert.False(project["hasSpaces"]!.GetValue<bool>());
+        Assert.True(project["hasSpaces"]!.GetValue<bool>());
         Assert.True(DateTimeOffset.TryParse(project["otfUpdated"]!.GetValue<string>(), out _));
         Assert.False(project.ContainsKey("targets"));
     }

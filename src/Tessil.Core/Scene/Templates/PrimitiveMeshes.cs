@@ -46,4 +46,55 @@ internal static class PrimitiveMeshes
         mesh.Triangles = [.. triangles];
         return mesh;
     }
+
+    /// <summary>
+    /// Upright cylinders, each from its bottom's centre up, joined into one mesh: side walls and both
+    /// caps, with their own normals so that they shade as round.
+    /// </summary>
+    public static Mesh Cylinders(string name, int segments, params (Vector3 Bottom, float Radius, float Height)[] parts)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>();
+        foreach (var (bottom, radius, height) in parts)
+        {
+            var top = bottom + new Vector3(0, height, 0);
+            var side = vertices.Count;
+            for (var i = 0; i <= segments; i++)
+            {
+                var angle = MathF.Tau * i / segments;
+                var outward = new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle));
+                vertices.AddRange([bottom + outward * radius, top + outward * radius]);
+                normals.AddRange([outward, outward]);
+            }
+            for (var i = 0; i < segments; i++)
+            {
+                var (b0, t0, b1, t1) = (side + 2 * i, side + 2 * i + 1, side + 2 * i + 2, side + 2 * i + 3);
+                triangles.AddRange([b0, t1, t0, b0, b1, t1]);
+            }
+            foreach (var (centre, normal) in new[] { (top, Vector3.UnitY), (bottom, -Vector3.UnitY) })
+            {
+                var middle = vertices.Count;
+                vertices.Add(centre);
+                normals.Add(normal);
+                for (var i = 0; i < segments; i++)
+                {
+                    var angle = MathF.Tau * i / segments;
+                    vertices.Add(centre + new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * radius);
+                    normals.Add(normal);
+                }
+                for (var i = 0; i < segments; i++)
+                {
+                    var (a, b) = (middle + 1 + i, middle + 1 + (i + 1) % segments);
+                    // Front faces wind so that their cross product points outwards, as the cube's do.
+                    triangles.AddRange(normal.Y > 0 ? [middle, a, b] : [middle, b, a]);
+                }
+            }
+        }
+        var mesh = new Mesh(name) { Vertices = [.. vertices] };
+        mesh.Normals = [.. normals];
+        mesh.Uv = [.. vertices.Select(_ => new Vector2(0.5f, 0.5f))];
+        mesh.Triangles = [.. triangles];
+        return mesh;
+    }
 }

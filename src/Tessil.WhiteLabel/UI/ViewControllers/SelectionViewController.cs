@@ -1,15 +1,17 @@
 using Tessil.Core.Model;
+using Tessil.Core.Scene;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Tweening;
 using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
+using Tessil.SDK.I18N;
 using Tessil.SDK.UI;
 using Tessil.WhiteLabel.UI.Components;
 
 namespace Tessil.WhiteLabel.UI.ViewControllers;
 
 /// <summary>
-/// A pop-up list of the project's surface targets, to choose which one to place. The list is as
+/// A pop-up list of the project's surface targets, to choose which one to place, or of other choices by name. The list is as
 /// tall as its rows up to <see cref="MaxPanelHeight"/>, then scrolls; choosing a row closes the list
 /// and then hands its target to <see cref="OnTargetSelected"/>.
 /// </summary>
@@ -45,23 +47,36 @@ public sealed class SelectionViewController : UIViewController
     public SceneNode? Scrollbar => _scrollbar;
 
     /// <summary>Shows one row per target, in order, named by the target.</summary>
-    public void Init(IReadOnlyList<Target> surfaceTargets)
+    public void Init(IReadOnlyList<Target> surfaceTargets) =>
+        ShowRows([.. surfaceTargets.Select(target => target.Name ?? "")], index => OnTargetSelected?.Invoke(surfaceTargets[index]));
+
+    /// <summary>
+    /// Shows one row per name, in order, under the translation of <paramref name="titleKey"/>;
+    /// choosing a row closes the list and then hands its index to <paramref name="onChosen"/>.
+    /// </summary>
+    public void Init(string titleKey, IReadOnlyList<string> names, Action<int> onChosen)
+    {
+        if (_panel?.FindDeep("Title")?.GetBehaviourInChildren<TranslatableText>() is { } title)
+            title.Key = titleKey;
+        ShowRows(names, onChosen);
+    }
+
+    private void ShowRows(IReadOnlyList<string> names, Action<int> onChosen)
     {
         Node.GetBehaviour<Button>()?.OnClick.AddListener(OnBack);
         if (_targetList is null || _optionButtonTemplate is null)
             return;
         OptionRows.Clear(_targetList);
         var total = 0f;
-        for (var i = 0; i < surfaceTargets.Count; i++)
+        for (var i = 0; i < names.Count; i++)
         {
             if (i > 0 && _separatorTemplate is not null)
                 total += OptionRows.Height(OptionRows.Add(_separatorTemplate, _targetList));
-            var row = OptionRows.AddOption(_optionButtonTemplate, _targetList, new OptionButton.Option(surfaceTargets[i].Name ?? "", i),
-                option => Choose(surfaceTargets[option.Tag]));
+            var row = OptionRows.AddOption(_optionButtonTemplate, _targetList, new OptionButton.Option(names[i], i), option => Choose(option.Tag, onChosen));
             total += OptionRows.Height(row);
         }
         if (_panel?.GetBehaviourInChildren<ScrollArea>() is { } scroll)
-            scroll.Movement = surfaceTargets.Count < ElasticFromTargets ? ScrollMovement.Clamped : ScrollMovement.Elastic;
+            scroll.Movement = names.Count < ElasticFromTargets ? ScrollMovement.Clamped : ScrollMovement.Elastic;
         total += PanelPadding;
         if (_panel is not null)
         {
@@ -88,10 +103,10 @@ public sealed class SelectionViewController : UIViewController
         base.OnPopped();
     }
 
-    private void Choose(Target target)
+    private void Choose(int index, Action<int> onChosen)
     {
         if (NavigationController is { IsEmpty: false } controller && controller.GetTopViewController() == this)
             controller.PopViewController();
-        OnTargetSelected?.Invoke(target);
+        onChosen(index);
     }
 }

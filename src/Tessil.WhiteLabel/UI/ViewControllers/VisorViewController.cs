@@ -27,7 +27,7 @@ namespace Tessil.WhiteLabel.UI.ViewControllers;
 /// builds the target's content there. Its messages and animations are the <see cref="VisorFeedback"/>
 /// on the same node.
 /// </summary>
-public sealed class VisorViewController : UIViewController, IDynamicLoadListener
+public sealed partial class VisorViewController : UIViewController, IDynamicLoadListener
 {
     public enum Mode
     {
@@ -184,6 +184,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         TessilTouchManager.Instance.OnLongPress -= _longPressHandler;
         Loader.OnLoadError -= _loadErrorHandler;
         Loader.Clear(true);
+        StopRoutes();
         AR.StopDetection();
         foreach (var view in OtherViews())
             view.Node.SetActive(true);
@@ -200,6 +201,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
     public void ResetScene()
     {
         Loader.Clear(true);
+        ClearRoute();
         AR.ResetWorldMarkerTracking();
         if (_mode == Mode.Marker)
             Feedback.SetScanningBarActive(true);
@@ -341,6 +343,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         }
         _surfaceTargets = [.. targets.Where(t => t.Type == TargetType.Surface)];
         _markerTargets = [.. targets.Where(t => t.Type == TargetType.Marker)];
+        LoadSpaces(targets);
         if (_markerTargets.Length == 0 || _markerMode == ARMarkerMode.None || _project is not { } project)
         {
             AfterTargetsLoaded();
@@ -383,6 +386,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         Log.Info($"The visor is in {mode} mode.");
         AR.StopDetection();
         Loader.Clear(false);
+        ClearRoute();
         EndDownload();
         var feedback = Feedback;
         if (mode == Mode.Marker)
@@ -557,6 +561,7 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
         List<OptionButton.Option> options = [new(Texts.Get(TranslationKeys.ResetOption), ResetOption)];
         if (GlobalConfig.Instance.UsesAbout)
             options.Add(new(Texts.Get(TranslationKeys.AboutOption), AboutOption));
+        AddRouteOption(options);
         options.Add(new(Texts.Get(TranslationKeys.HelpOption), HelpOption));
         menu.GetBehaviour<ContextualViewController>()?.Init(options, OnOptionSelected, ContextualMenuPosition);
     }
@@ -574,6 +579,9 @@ public sealed class VisorViewController : UIViewController, IDynamicLoadListener
                 break;
             case AboutOption:
                 NavigationController?.PushView(TessilUIManager.Instance.CreateView(Views.About));
+                break;
+            case RouteOption:
+                OpenRouteDestinations();
                 break;
         }
     }
