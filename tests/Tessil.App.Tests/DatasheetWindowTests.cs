@@ -17,7 +17,6 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
     // As in the visor's window test: 540 × 960, a point is 1.5 pixels.
     private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
     private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
-    private static readonly (int X, int Y) PlaceButton = (270, 960 - (int)((84 + 32) * 1.5f));
 
     // The placed box fills the middle of the window, above the crosshair's ring.
     private static readonly (int X, int Y) Box = (270, 420);
@@ -108,7 +107,7 @@ public sealed class DatasheetWindowTests : IAsyncLifetime
             WindowPointer.Click(viewer, display, SurfaceButton.X, SurfaceButton.Y);
             Assert.True(LogText.WaitFor(log, "The visor has a surface to place on.", Patience), "The visor found no floor.");
             Thread.Sleep(Settle);
-            WindowPointer.Click(viewer, display, PlaceButton.X, PlaceButton.Y);
+            VisorControls.PlaceFirstSurfaceTarget(viewer, display);
             Assert.True(LogText.WaitFor(log, "Target floor is placed.", Patience), "The floor target was not placed.");
             Thread.Sleep(Settle);
             WindowPointer.Click(viewer, display, Box.X, Box.Y);

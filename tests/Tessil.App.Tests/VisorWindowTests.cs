@@ -16,13 +16,9 @@ public class VisorWindowTests
 
     // In the 540 × 960 window a point is 1.5 pixels. The home screen's main button stands 48 points
     // above the bottom and is 52 high; the visor's surface mode button sits 50 points left of the
-    // middle, 46 points up; its place button is 64 points round, 84 points up. The target list's
-    // panel is 160 points high, its middle 24 points below the screen's; its first row is 48 points
-    // high, 6 below the panel's top.
+    // middle, 46 points up.
     private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
     private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
-    private static readonly (int X, int Y) PlaceButton = (270, 960 - (int)((84 + 32) * 1.5f));
-    private static readonly (int X, int Y) FirstTargetRow = (270, 480 + (int)((24 - 80 + 6 + 24) * 1.5f));
 
     // The demo branding's company colour, #0FA3B1, fills the place button's round face.
     private static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
@@ -46,9 +42,7 @@ public class VisorWindowTests
             WindowPointer.Click(viewer, display, SurfaceButton.X, SurfaceButton.Y);
             Assert.True(LogText.WaitFor(log, "The visor has a surface to place on.", Patience), "The visor found no floor.");
             Thread.Sleep(Settle);
-            WindowPointer.Click(viewer, display, PlaceButton.X, PlaceButton.Y);
-            Thread.Sleep(Settle);
-            WindowPointer.Click(viewer, display, FirstTargetRow.X, FirstTargetRow.Y);
+            VisorControls.PlaceFirstSurfaceTarget(viewer, display);
             Assert.True(LogText.WaitFor(log, "Target floor is placed.", Patience), "The floor target was not placed.");
         });
 
@@ -61,6 +55,6 @@ public class VisorWindowTests
         var red = shot.PixelsWhere(p => p.R > 90 && p.R > 3 * p.G && p.R > 3 * p.B).Where(p => p.Y > shot.Height / 4).ToList();
         Assert.True(red.Count > shot.Width * shot.Height / 40, $"Only {red.Count} pixels of the box show.");
         // With the content placed the round button offers to place again: its face, beside the icon, in the company colour.
-        Assert.True(IsCompanyColour(shot[PlaceButton.X - 36, PlaceButton.Y]), $"{shot[PlaceButton.X - 36, PlaceButton.Y]} at the place button.");
+        Assert.True(IsCompanyColour(shot[VisorControls.PlaceButton.X - 36, VisorControls.PlaceButton.Y]), $"{shot[VisorControls.PlaceButton.X - 36, VisorControls.PlaceButton.Y]} at the place button.");
     }
 }
