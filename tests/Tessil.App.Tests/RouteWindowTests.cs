@@ -13,14 +13,11 @@ public class RouteWindowTests
     // A screen that has just come on top takes taps once its pop-ups have unfolded.
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
 
-    // In the 540 × 960 window a point is 1.5 pixels. The home screen's main button and the visor's
-    // surface mode button as in the visor's window test; the menu button is 44 points round, 12 in
-    // from the top right corner; the menu's rows are 48 points high under it (reset, about, route,
-    // help); the destinations list is centred, its first row 20 points under its 48-point title.
-    private static readonly (int X, int Y) MainButton = (270, 960 - (int)((48 + 26) * 1.5f));
-    private static readonly (int X, int Y) SurfaceButton = (270 - 75, 960 - (int)((20 + 26) * 1.5f));
+    // In the 540 × 960 window a point is 1.5 pixels. The menu button is 44 points round, 12 in
+    // from the top right corner; the menu's rows are 48 points high under it (reset, about, help,
+    // route); the destinations list is centred, its first row 20 points under its 48-point title.
     private static readonly (int X, int Y) MenuButton = (540 - (int)((12 + 22) * 1.5f), (int)((12 + 22) * 1.5f));
-    private static readonly (int X, int Y) RouteOption = (360, 281);
+    private static readonly (int X, int Y) RouteOption = (360, 356);
     private static readonly (int X, int Y) SofaRow = (270, 440);
     private static readonly (int X, int Y) PosterRow = (270, 590);
 
@@ -52,12 +49,7 @@ public class RouteWindowTests
                 Assert.True(LogText.WaitFor(log, $"Showing the route to {destination}.", Patience), $"No route to {destination}.");
             }
 
-            Assert.True(LogText.WaitFor(log, "AR features", Patience), "The app did not boot.");
-            Thread.Sleep(Settle);
-            Tap(MainButton);
-            Assert.True(LogText.WaitFor(log, "The visor is in Marker mode.", Patience), "The visor did not open.");
-            Thread.Sleep(Settle);
-            Tap(SurfaceButton);
+            VisorWalk.OpenSurfaceMode(viewer, display, log);
             Assert.True(LogText.WaitFor(log, "The visor is in Surface mode.", Patience), "The visor stayed in marker mode.");
 
             AskForARoute(SofaRow, "Sofa");
@@ -72,9 +64,12 @@ public class RouteWindowTests
 
         Assert.True(run.ExitCode == ViewerApp.SuccessExitCode, run.ToString());
         var shot = Screenshot.Load(png);
-        // The route from the sofa to the poster ahead of the phone: a dash, the waypoints, the pin and its label.
-        var dashes = shot.PixelsWhere(IsRouteColour).ToList();
-        Assert.True(dashes.Count > 1000, $"Only {dashes.Count} pixels of the route show.");
-        Assert.True(dashes.Average(p => p.Y) > shot.Height / 3, "The route is not on the floor.");
+        // The route from the sofa to the poster ahead of the phone: dashes and waypoint discs on the
+        // floor in front, the pin's label, solid in the route's colour, higher up against the wall.
+        var route = shot.PixelsWhere(IsRouteColour).ToList();
+        var onTheFloor = route.Count(p => p.Y > shot.Height * 2 / 3);
+        var label = route.Count(p => p.Y < shot.Height / 2);
+        Assert.True(onTheFloor > 1000, $"Only {onTheFloor} pixels of the route show on the floor.");
+        Assert.True(label > 3000, $"Only {label} pixels of the destination's label show.");
     }
 }

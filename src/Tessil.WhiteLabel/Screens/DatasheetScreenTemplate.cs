@@ -13,8 +13,9 @@ namespace Tessil.WhiteLabel.Screens;
 
 /// <summary>
 /// The datasheet card, in points: a veil over the visor (a tap on it closes the card) and a white
-/// card under a header band with the element's icon and the close button. Its body scrolls: the
-/// image (or a padding when there is none), the title, the description and the underlined link.
+/// card, centred, under a header band with the element's icon and the close button. The card is as
+/// tall as its body, which scrolls once it is taller than the screen leaves room for: the image (or
+/// a padding when there is none), the title, the description and the underlined link.
 /// </summary>
 public static class DatasheetScreenTemplate
 {
@@ -47,14 +48,18 @@ public static class DatasheetScreenTemplate
         var frame = ScreenNodes.PointsFrame(root);
 
         var frameParent = ScreenNodes.Stretched(frame, "CardFrame", new Padding(0, 0, CardTopBottomMargin, CardTopBottomMargin));
+        // Across the frame but for the margins, centred on it; its height follows its content.
         var card = ScreenNodes.Stretched(frameParent, "Card", new Padding(CardMargin, CardMargin, 0, 0));
+        var cardLayout = RectLayout.Of(card);
+        (cardLayout.AnchorMin, cardLayout.AnchorMax) = (new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        cardLayout.SizeDelta = cardLayout.SizeDelta with { Y = HeaderHeight };
         ScreenNodes.Fill(card, Color.White);
 
         var (header, headerBackground, close) = Header(card);
         var body = Body(card);
 
         root.AddBehaviour<DefaultDatasheetViewController>().Controls = new DatasheetScreenControls(
-            header, headerBackground, RectLayout.Of(frameParent), card, body.TopPadding, close, body.UrlButton, body.UrlText, body.UrlUnderline,
+            header, headerBackground, RectLayout.Of(frameParent), cardLayout, body.Content, body.TopPadding, close, body.UrlButton, body.UrlText, body.UrlUnderline,
             body.Title, body.Description, body.ImageBackground, body.Image);
         return root;
     }
@@ -98,7 +103,7 @@ public static class DatasheetScreenTemplate
         return icon;
     }
 
-    private sealed record BodyParts(SceneNode TopPadding, Image ImageBackground, Image Image, WLLabel Title, WLLabel Description,
+    private sealed record BodyParts(RectLayout Content, SceneNode TopPadding, Image ImageBackground, Image Image, WLLabel Title, WLLabel Description,
         Button UrlButton, WLLabel UrlText, WLLabel UrlUnderline);
 
     private static BodyParts Body(SceneNode card)
@@ -147,6 +152,6 @@ public static class DatasheetScreenTemplate
         underline.Wrap = false;
         urlButton.Node.SetActive(false);
 
-        return new BodyParts(topPadding, imageBackground, image, title, description, urlButton, urlText, underline);
+        return new BodyParts(RectLayout.Of(content), topPadding, imageBackground, image, title, description, urlButton, urlText, underline);
     }
 }

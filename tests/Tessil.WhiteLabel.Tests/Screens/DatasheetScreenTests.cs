@@ -4,6 +4,7 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
+using Tessil.Core.Service.Offline;
 using Tessil.Core.UI;
 using Tessil.Core.Util;
 using Tessil.Platform.Device;
@@ -11,10 +12,12 @@ using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
 using Tessil.Platform.Widgets;
+using Tessil.Platform.Widgets.Controls;
 using Tessil.Platform.Widgets.Layout;
 using Tessil.SDK.UI;
 using Tessil.SDK.Util;
 using Tessil.WhiteLabel.Branding;
+using Tessil.WhiteLabel.Screens;
 using Tessil.WhiteLabel.UI.ViewControllers;
 using HeaderMode = Tessil.SDK.UI.Components.DatasheetContentHeader.Mode;
 using ModelAction = Tessil.Core.Model.Action;
@@ -241,6 +244,20 @@ public sealed class DatasheetScreenTests : AppTest
     }
 
     [Fact]
+    public void TheCardIsAsTallAsItsContentUpToTheRoomTheScreenLeavesThenItsBodyScrolls()
+    {
+        var shortCard = OpenCard(DefaultSheet(("title", "A box"), ("description", "Short.")));
+        var (card, frame) = (shortCard.Card!, shortCard.FrameParent!);
+        Assert.InRange(card.Rect.Height, DatasheetScreenTemplate.HeaderHeight + 40, frame.Rect.Height / 2);
+        PressBack();
+
+        var longCard = OpenCard(DefaultSheet(("title", "A box"), ("description", string.Join(" ", Enumerable.Repeat("A long story of the box.", 200)))));
+
+        Assert.Equal(longCard.FrameParent!.Rect.Height, longCard.Card!.Rect.Height, 2);
+        Assert.True(longCard.Node.FindDeep("Body")!.GetBehaviour<ScrollArea>()!.Content!.Rect.Height > longCard.Card.Rect.Height);
+    }
+
+    [Fact]
     public async Task TheImageComesFromThePlatformFillsTheImageAreaInItsProportionsAndGoesWithTheCard()
     {
         await ServeDemo();
@@ -267,20 +284,37 @@ public sealed class DatasheetScreenTests : AppTest
     }
 
     [Fact]
-    public async Task WithoutAnImageOrWithOneThePlatformLacksTheTopPaddingStaysAndTheImageAreaIsHidden()
+    public async Task FromAnInstalledOfflineProjectTheImageShowsWithThePlatformGone()
+    {
+        await ServeDemo();
+        bool? installed = null;
+        TessilOfflineManager.Instance.DownloadProject(new Project { Oid = TestPlatformServer.DemoProject }, _ => { }, done => installed = done);
+        Assert.True(Loop.RunUntil(() => installed is not null, Patience) && installed == true, string.Join("\n", LogSink.Messages(LogLevel.Warning)));
+        await _server!.DisposeAsync();
+        _server = null;
+
+        var card = OpenCard(DefaultSheet(("title", "A box"), ("image", "badge-image")));
+
+        Assert.True(Loop.RunUntil(() => !card.LoadingImage, Patience));
+        Assert.NotNull(card.ImageTexture);
+        Assert.True(card.ImageBackground!.Node.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("no-such-asset")]
+    [InlineData("box-model")]
+    public async Task WithoutAnImageOrWithOneThatIsNoPictureTheTopPaddingStaysAndTheImageAreaIsHidden(string? image)
     {
         await ServeDemo();
 
-        var none = OpenCard(DefaultSheet(("title", "A box")));
-        Assert.True(none.TopPadding!.ActiveInHierarchy);
-        Assert.False(none.ImageBackground!.Node.ActiveInHierarchy);
-        PressBack();
+        var card = OpenCard(image is null ? DefaultSheet(("title", "A box")) : DefaultSheet(("title", "A box"), ("image", image)));
 
-        var missing = OpenCard(DefaultSheet(("title", "A box"), ("image", "no-such-asset")));
-        Assert.True(Loop.RunUntil(() => !missing.LoadingImage, Patience));
-        Assert.Null(missing.ImageTexture);
-        Assert.True(missing.TopPadding!.ActiveInHierarchy);
-        Assert.False(missing.ImageBackground!.Node.ActiveInHierarchy);
+        Assert.True(Loop.RunUntil(() => !card.LoadingImage, Patience));
+        Loop.Step(Frame);
+        Assert.Null(card.ImageTexture);
+        Assert.True(card.TopPadding!.ActiveInHierarchy);
+        Assert.False(card.ImageBackground!.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessil.Core.Scene;
 using Tessil.Core.Service;
 using Tessil.Platform.AR.Simulation;
+using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
@@ -23,11 +24,15 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     // In front of the sofa, where the space's "Sofa" node stands.
     private static readonly Vector3 Sofa = new(-1.15f, 0, 0.8f);
 
-    public VisorRouteTests(PlatformServerFixture server)
+    private readonly PlatformServerFixture _demo;
+
+    public VisorRouteTests(PlatformServerFixture demo)
     {
+        _demo = demo;
         SimulatedWorld.Current.Use(EnvironmentFile.Load(EnvironmentFile.LivingRoom));
-        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(server.Host.ApiUrl), server.DemoToken);
     }
+
+    protected override void CleanUp() => TessilRestService.Instance = new DefaultRestService();
 
     private static Vector3 Phone => SimulatedWorld.Current.Phone.Pose.Position;
 
@@ -36,8 +41,11 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
 
     private static SceneNode? RouteNode => TessilRouteService.NullableInstance?.ActiveRoute;
 
-    private VisorViewController OpenVisorInSurfaceMode()
+    /// <summary>The visor over the demo, or over <paramref name="server"/>, switched to surface mode.</summary>
+    private VisorViewController OpenVisorInSurfaceMode(TestPlatformServer? server = null)
     {
+        server ??= _demo.Server;
+        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(server.Host.ApiUrl), server.DemoToken);
         BuildScene(new BrandingSettings { UsesHome = true });
         Open<HomeViewController>(Views.Home);
         var visor = Open<VisorViewController>(Views.Visor);
@@ -69,7 +77,7 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     {
         var visor = OpenVisorInSurfaceMode();
         var menu = MenuOptions(visor);
-        Assert.Equal(["Reset", "About", "Route", "Help"], menu.Select(o => o.MenuOption!.Text));
+        Assert.Equal(["Reset", "About", "Help", "Route"], menu.Select(o => o.MenuOption!.Text));
 
         Tap(menu.Single(o => o.MenuOption!.Text == "Route").Node);
         Loop.RunFor(0.5f);
@@ -136,5 +144,22 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
         Loop.Step(Frame);
         Assert.Equal(["Home"], Stack);
         Assert.Null(RouteNode);
+    }
+
+    [Fact]
+    public async Task ASpaceWhoseRoutesCannotBeReadOffersNoRoutesAndTheVisorWorksOn()
+    {
+        using var content = new TempDirectory();
+        var project = content.Combine(TestPlatformServer.DemoProject);
+        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, TestPlatformServer.DemoProject), project);
+        var space = Path.Combine(project, "targets", "living-room.json");
+        File.WriteAllText(space, File.ReadAllText(space).Replace("\"tx\": -1.15", "\"tx\": \"west\"", StringComparison.Ordinal));
+        await using var server = await TestPlatformServer.StartAsync(content.Path);
+
+        var visor = OpenVisorInSurfaceMode(server);
+
+        Assert.Empty(visor.RouteDestinations);
+        Assert.Equal(["Reset", "About", "Help"], MenuOptions(visor).Select(o => o.MenuOption!.Text));
+        Assert.Contains(LogSink.Messages(LogLevel.Warning), m => m.StartsWith("The routes of space living-room cannot be read", StringComparison.Ordinal));
     }
 }

@@ -102,6 +102,13 @@ public abstract class DatasheetViewController : UIViewController
                 Log.Warning($"The datasheet's image {assetOid} is not available{(error is null ? "" : ": " + string.Join(" ", error.Messages))}.");
                 return;
             }
+            // A model or a sound would decode to nothing and leave an empty frame where the picture goes.
+            if (asset.Type is not (AssetType.Image or AssetType.Cubemap))
+            {
+                LoadingImage = false;
+                Log.Warning($"The datasheet's image {assetOid} is a {asset.Type} asset, not a picture, so the card shows none.");
+                return;
+            }
             // Hosted by the scheduler, so that an image arriving after the screen has gone is still destroyed.
             Scheduler.Instance.PostFrameTask(DownloadImage(asset));
         });

@@ -33,7 +33,8 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
     [Stored] private DatasheetContentHeader? _header;
     [Stored] private Image? _headerBackground;
     [Stored] private RectLayout? _frameParent;
-    [Stored] private SceneNode? _card;
+    [Stored] private RectLayout? _card;
+    [Stored] private RectLayout? _content;
     [Stored] private SceneNode? _topPadding;
     [Stored] private Button? _closeButton;
     [Stored] private Button? _urlButton;
@@ -54,8 +55,8 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
     {
         set
         {
-            (_header, _headerBackground, _frameParent, _card, _topPadding, _closeButton, _urlButton) =
-                (value.Header, value.HeaderBackground, value.FrameParent, value.Card, value.TopPadding, value.CloseButton, value.UrlButton);
+            (_header, _headerBackground, _frameParent, _card, _content, _topPadding, _closeButton, _urlButton) =
+                (value.Header, value.HeaderBackground, value.FrameParent, value.Card, value.Content, value.TopPadding, value.CloseButton, value.UrlButton);
             (_urlText, _urlUnderlineText, _title, _description, _imageBackground, _image) =
                 (value.UrlText, value.UrlUnderlineText, value.Title, value.Description, value.ImageBackground, value.Image);
         }
@@ -64,6 +65,9 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
     public DatasheetContentHeader? Header => _header;
 
     public RectLayout? FrameParent => _frameParent;
+
+    /// <summary>The white card itself, inside <see cref="FrameParent"/>.</summary>
+    public RectLayout? Card => _card;
 
     public SceneNode? TopPadding => _topPadding;
 
@@ -154,18 +158,19 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
             return;
         _entered = true;
         if (_card is not null)
-            PopupAnimation.Unfold(_card);
+            PopupAnimation.Unfold(_card.Node);
     }
 
     public override void OnPopped()
     {
         if (_card is not null)
-            PlayingTweens.KillAll(_card);
+            PlayingTweens.KillAll(_card.Node);
         base.OnPopped();
     }
 
     protected override void OnLateUpdate()
     {
+        FitCardHeight();
         var orientation = Screen.Orientation;
         if (orientation == _orientation || _frameParent is not { } frame)
             return;
@@ -180,6 +185,17 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
             return;
         frame.OffsetMin = frame.OffsetMin with { X = side };
         frame.OffsetMax = frame.OffsetMax with { X = -side };
+    }
+
+    // As tall as the header and the content, up to the room the frame leaves; past that the body scrolls.
+    private void FitCardHeight()
+    {
+        if (_card is not { } card || _content is not { } content || _frameParent is not { } frame)
+            return;
+        var header = _header is null ? 0 : RectLayout.Of(_header.Node).Rect.Height;
+        var height = MathF.Min(header + content.Rect.Height, frame.Rect.Height);
+        if (!card.SizeDelta.Y.Equals(height))
+            card.SizeDelta = card.SizeDelta with { Y = height };
     }
 
     // The width of the screen's view in the card frame's own units.

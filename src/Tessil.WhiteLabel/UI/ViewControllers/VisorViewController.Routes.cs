@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessil.Core.Model;
 using Tessil.Core.Service;
+using Tessil.Core.Util;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Rendering;
@@ -23,8 +24,6 @@ public sealed partial class VisorViewController
     private Target[] _spaceTargets = [];
     private string? _routeDestination;
     private Func<Vector3, bool>? _routeFinishHandler;
-
-    public IReadOnlyList<Target> SpaceTargets => _spaceTargets;
 
     /// <summary>The named route nodes of the project's spaces, in the order of their spaces and nodes.</summary>
     public IReadOnlyList<SpaceRouteNode> RouteDestinations =>
@@ -51,7 +50,22 @@ public sealed partial class VisorViewController
         routes.LoadRoute(destination.Name ?? "", from, destination.Position, space.Space!.RouteWays ?? []);
     }
 
-    private void LoadSpaces(Target[] targets) => _spaceTargets = [.. targets.Where(t => t.Type == TargetType.Space)];
+    private void LoadSpaces(Target[] targets) => _spaceTargets = [.. targets.Where(t => t.Type == TargetType.Space && HasReadableRoutes(t))];
+
+    // A space whose routes cannot be read offers none; the rest of the project is still shown.
+    private static bool HasReadableRoutes(Target space)
+    {
+        try
+        {
+            _ = (space.Space?.RouteNodes, space.Space?.RouteWays);
+            return true;
+        }
+        catch (JsonMapperException e)
+        {
+            Log.Warning($"The routes of space {space.Oid} cannot be read, so it offers none: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Whether the camera walks with the phone: only the AR session's world modes follow its steps, which a route needs.</summary>
     private bool RoutesFollowThePhone =>

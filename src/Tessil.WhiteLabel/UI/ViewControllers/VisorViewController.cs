@@ -561,8 +561,8 @@ public sealed partial class VisorViewController : UIViewController, IDynamicLoad
         List<OptionButton.Option> options = [new(Texts.Get(TranslationKeys.ResetOption), ResetOption)];
         if (GlobalConfig.Instance.UsesAbout)
             options.Add(new(Texts.Get(TranslationKeys.AboutOption), AboutOption));
-        AddRouteOption(options);
         options.Add(new(Texts.Get(TranslationKeys.HelpOption), HelpOption));
+        AddRouteOption(options);
         menu.GetBehaviour<ContextualViewController>()?.Init(options, OnOptionSelected, ContextualMenuPosition);
     }
 
