@@ -109,6 +109,7 @@ public sealed class DatasheetScreenTests : AppTest
         { [("url", Url)], Url },
         { [("url", Url), ("url title", 3)], Url },
         { [("title", "No link")], null },
+        { [("url", ""), ("url title", "Read on")], null },
     };
 
     [Theory]
