@@ -4,6 +4,7 @@ using Tessil.Core.Model;
 using Tessil.Core.Service;
 using Tessil.MobileSDK.Extensions;
 using Tessil.MobileSDK.NativeSDK;
+using Tessil.MobileSDK.Tools;
 using Tessil.Platform.AR;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
@@ -18,10 +19,15 @@ public sealed partial class TessilARManager
 {
     public const string MarkerConfigurationError = "An error has ocurred when configuring marker detection.";
 
+    /// <summary>For this long after a marker is found again, its poses ease the camera over instead of jumping.</summary>
+    public const float RelocalizationSmoothingTime = 0.5f;
+
     private readonly Dictionary<string, SpawnPoint> _trackingSpawnPoints = [];
     private Action<string, Pose>? _onMarkerDetected;
     private Action<string>? _onMarkerLost;
     private string? _lastDetectedTargetId;
+    private float _lastRelocalization = float.NegativeInfinity;
+    private MarkerPoseEstimator? _poseEstimator;
     private ImagePtr? _lastCameraFrame;
     private int _framesSkipped;
     private PointCloudMode _pointCloudMode = PointCloudMode.None;
@@ -92,6 +98,8 @@ public sealed partial class TessilARManager
         else
         {
             SetPointCloudMode(PointCloudMode.None);
+            _poseEstimator?.Reset();
+            _poseEstimator = null;
             _arSession!.Enabled = false;
             _arSession.Reset();
             _arSessionInstance!.SetActive(false);
@@ -117,6 +125,7 @@ public sealed partial class TessilARManager
             return false;
         if (!tracker.Start(MarkerTracker.Mode.OpticalFlow, OnMarkerDetected, OnMarkerPose, OnMarkerLost))
             return false;
+        _poseEstimator?.Reset();
         if (_pointCloudMode == PointCloudMode.None)
             SetPointCloudMode(PointCloudMode.Session);
         return true;
@@ -174,6 +183,7 @@ public sealed partial class TessilARManager
             _arSession!.Enabled = true;
             if (_pointCloudMode == PointCloudMode.None)
                 SetPointCloudMode(PointCloudMode.Session);
+            _poseEstimator = new MarkerPoseEstimator(OnOriginPose);
             _arCameraManager!.FrameReceived += OnARSessionFrameReceived;
         }
         _framesSkipped = 0;
@@ -217,6 +227,8 @@ public sealed partial class TessilARManager
             return;
         }
         _lastDetectedTargetId = target;
+        if (relocalized)
+            _lastRelocalization = GameTime.Now;
         if (MarkerMode == ARMarkerMode.WorldMarkerTracking)
             LocateWorldMarker(tx);
     }
@@ -252,15 +264,31 @@ public sealed partial class TessilARManager
         _lastDetectedTargetId = null;
     }
 
-    /// <summary>A marker found in the session's world is placed once, on the plane it lies on; the tracker then stops and the session keeps the content.</summary>
+    /// <summary>
+    /// A marker found in the session's world is placed once: on the plane it lies on, or where the
+    /// estimator puts it once the device's moves have given its scale. The tracker then stops and
+    /// the session keeps the content.
+    /// </summary>
     private void LocateWorldMarker(Matrix4x4 tx)
     {
         var markerPose = CompensateRotation(tx).ToPose();
         var arPose = _trackedPoseNode!.ToPose();
-        if (!FindMatchingARPlane(markerPose, arPose, out var newPose))
-            return;
+        if (FindMatchingARPlane(markerPose, arPose, out var newPose))
+            PlaceWorldMarker(newPose);
+        else
+            _poseEstimator?.OnPose(markerPose, arPose);
+    }
+
+    private void OnOriginPose(Pose pose)
+    {
+        if (MarkerTracker.Instance.TrackerStatus == MarkerTracker.Status.Running)
+            PlaceWorldMarker(pose);
+    }
+
+    private void PlaceWorldMarker(Pose pose)
+    {
         if (_lastDetectedTargetId is { } id)
-            _onMarkerDetected?.Invoke(id, newPose);
+            _onMarkerDetected?.Invoke(id, pose);
         if (_pointCloudMode == PointCloudMode.Session)
             SetPointCloudMode(PointCloudMode.None);
         if (MarkerTracker.Instance.TrackerStatus == MarkerTracker.Status.Running)
@@ -337,9 +365,15 @@ public sealed partial class TessilARManager
         // Image marker tracking: the content stays at the origin and the camera takes the marker's view of it.
         Matrix4x4.Invert(pose.ToMatrix(), out var camera);
         var cameraPose = camera.ToPose();
-        _arLegacyCamera!.Node.SetPositionAndRotation(cameraPose.Position, cameraPose.Rotation);
+        var cameraNode = _arLegacyCamera!.Node;
         if (_trackingSpawnPoints.TryGetValue(id, out var existing) && SceneObject.Exists(existing))
+        {
+            // Found again after a loss, the first poses may jump: they ease the camera over instead.
+            var easing = GameTime.Now - _lastRelocalization < RelocalizationSmoothingTime ? RelocalizationSmoothingTime : 0;
+            cameraPose.ApplyToNode(cameraNode, easing);
             return;
+        }
+        cameraPose.ApplyToNode(cameraNode, 0);
         var spawnPoint = TessilSpawnPointManager.Instance.CreateSpawnPoint();
         if (spawnPoint is not null)
             _trackingSpawnPoints[id] = spawnPoint;

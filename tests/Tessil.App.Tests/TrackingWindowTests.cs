@@ -14,7 +14,7 @@ public class TrackingWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var logText = File.ReadAllText(log);
         Assert.Contains("Tracking the markers of project demo-project.", logText);
-        Assert.Contains("loaded with 1 markers", logText);
+        Assert.Contains("loaded with 2 markers", logText);
         // The feed opens after the permission's first second; then the outline is green all round the
         // poster, which hangs in the middle of the picture.
         var shot = Screenshot.Load(png);

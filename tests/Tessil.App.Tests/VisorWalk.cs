@@ -28,13 +28,19 @@ internal static class VisorWalk
     public static bool IsCompanyColour((byte R, byte G, byte B, byte A) p) =>
         Math.Abs(p.R - 0x0F) < 30 && Math.Abs(p.G - 0xA3) < 30 && Math.Abs(p.B - 0xB1) < 30;
 
-    /// <summary>From the start: the home screen's main button opens the visor in marker mode, and its mode button switches to surface mode.</summary>
-    public static void OpenSurfaceMode(Process viewer, string display, string log)
+    /// <summary>From the start: the home screen's main button opens the visor, in marker mode as the demo has markers.</summary>
+    public static void OpenMarkerMode(Process viewer, string display, string log)
     {
         Assert.True(LogText.WaitFor(log, "AR features", Patience), "The app did not boot.");
         Thread.Sleep(Settle);
         WindowPointer.Click(viewer, display, MainButton.X, MainButton.Y);
         Assert.True(LogText.WaitFor(log, "The visor is in Marker mode.", Patience), "The visor did not open in marker mode.");
+    }
+
+    /// <summary>From the start: the visor in marker mode, and its mode button switches to surface mode.</summary>
+    public static void OpenSurfaceMode(Process viewer, string display, string log)
+    {
+        OpenMarkerMode(viewer, display, log);
         Thread.Sleep(Settle);
         WindowPointer.Click(viewer, display, SurfaceButton.X, SurfaceButton.Y);
     }

@@ -50,6 +50,16 @@ internal static class WindowPointer
         Xdotool(display, "keyup", key);
     }
 
+    /// <summary>Holds a key down in the process's window for <paramref name="time"/>, as a hand turning the phone would.</summary>
+    public static void Hold(Process viewer, string display, string key, TimeSpan time)
+    {
+        var window = Xdotool(display, "search", "--sync", "--pid", viewer.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+        Xdotool(display, "windowfocus", "--sync", window);
+        Xdotool(display, "keydown", key);
+        Thread.Sleep(time);
+        Xdotool(display, "keyup", key);
+    }
+
     private static string Xdotool(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -3,10 +3,12 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.MobileSDK.Extensions;
 using Tessil.MobileSDK.NativeSDK;
+using Tessil.MobileSDK.Tools;
 using Tessil.NativeTracking.Markers;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.SDK.Util;
 using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;
@@ -18,7 +20,7 @@ public sealed class MarkerDetectionTests : ARManagerTest
 
     private static readonly Project Demo = new() { Oid = "demo-project" };
 
-    private readonly RecordingLibrary _library = new();
+    private readonly ScriptedMarkerLibrary _library = new();
     private readonly IMarkerTrackerLibrary? _shipped = MarkerTracker.Instance.Library;
     private readonly List<string> _reports = [];
 
@@ -143,6 +145,68 @@ public sealed class MarkerDetectionTests : ARManagerTest
         Assert.DoesNotContain(Loop.Scene.Roots.SelectMany(r => r.SelfAndDescendants()), n => reported.EndsWith(n.Name, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AfterARelocalisedDetectionPosesEaseTheCameraForHalfASecondThenMoveItAtOnce()
+    {
+        Tracker.Library = _library;
+        BootAndWait();
+        Start(ARMarkerMode.ImageMarkerTracking);
+        var camera = Manager.LegacyCamera!.Node;
+        static Matrix4x4 At(float x) => Matrix4x4.CreateTranslation(x, 0, 2);
+
+        _library.See("poster", At(0), relocalized: true);
+        Assert.Equal(0, camera.Position.X, 4);
+        Loop.RunFor(0.3f);
+
+        _library.Pose!(At(1));
+        Loop.Step(Frame);
+        Assert.InRange(camera.Position.X, 0.01f, 0.9f);
+
+        // Half a second after the detection poses move the camera at once, ending the move under way.
+        Loop.RunFor(0.25f);
+        _library.Pose!(At(2));
+        Loop.Step(Frame);
+        Assert.Equal(2, camera.Position.X, 4);
+    }
+
+    [Fact]
+    public void AWorldMarkerWithoutAPlaneUnderItIsPlacedOnceTheDevicesMovesGiveItsScale()
+    {
+        Tracker.Library = _library;
+        BootAndWait();
+        Start(ARMarkerMode.WorldMarkerTracking);
+        var phone = SimulatedWorld.Current.Phone;
+        var poster = SimulatedWorld.Current.Room.FindSurface("poster")!;
+        var marker = new Pose(poster.Center, Rotations.LookRotation(poster.Up, poster.Normal));
+        Matrix4x4.Invert(marker.ToMatrix(), out var worldToMarker);
+
+        // Turned from the wall, the session never knows its plane; the reported poses alone place the marker.
+        var away = Rotations.FromEuler(0, 180, 0);
+        phone.PlaceAt(new Pose(new Vector3(-0.3f, 1.5f, 0.5f), away));
+        Loop.RunFor(0.5f);
+
+        // Sideways steps of 5 cm.
+        for (var step = 0; step < MarkerPoseEstimator.DefaultBufferSize; step++)
+        {
+            phone.PlaceAt(new Pose(new Vector3(-0.3f + 0.05f * step, 1.5f, 0.5f), away));
+            Loop.Step(Frame);
+            var inMarker = (phone.Pose.ToMatrix() * worldToMarker).ToPose();
+            // 0.41 m to the marker unit, which the session does not know.
+            var reported = ScriptedMarkerLibrary.PoseFor(inMarker with { Position = inMarker.Position / 0.41f }, 270);
+            if (step == 0)
+                _library.See("poster", reported);
+            else
+                _library.Pose!(reported);
+        }
+
+        Assert.Contains(LogSink.Messages(LogLevel.Info), m => m.StartsWith("Scale update", StringComparison.Ordinal));
+        var placed = Assert.Single(Loop.Scene.Roots.SelectMany(r => r.SelfAndDescendants()), n => n.GetBehaviour<SpawnPoint>() is not null);
+        GeometryAssert.Close(poster.Center, placed.Position, 0.01f);
+        GeometryAssert.Close(poster.Normal, placed.Up, 0.01f);
+        Assert.StartsWith("detected poster SpawnPoint_", Assert.Single(_reports));
+        Assert.Equal(MarkerTracker.Status.Ready, Tracker.TrackerStatus);
+    }
+
     public static TheoryData<ScreenOrientation, float, float, float> PosterViewpoints => new()
     {
         { ScreenOrientation.Portrait, 0.9f, 0.15f, 0.05f },
@@ -232,40 +296,5 @@ public sealed class MarkerDetectionTests : ARManagerTest
         Tracker.Destroy();
         Tracker.Library = _shipped;
         base.Dispose();
-    }
-
-    /// <summary>Stands in for the tracking library: loads every file, starts when asked, and keeps what it was given.</summary>
-    private sealed class RecordingLibrary : IMarkerTrackerLibrary
-    {
-        public List<string> Calls { get; } = [];
-
-        public List<(ushort Channels, bool Gpu)> Frames { get; } = [];
-
-        public MarkerTracker.OnMarkerDetected? Detected { get; private set; }
-
-        public MarkerTracker.OnMarkerPose? Pose { get; private set; }
-
-        public MarkerTracker.OnMarkerLost? Lost { get; private set; }
-
-        public void Initialize(string vocabularyPath, uint targetWidth, uint targetHeight, bool flipFramesH, bool flipFramesV, double focalDistance) =>
-            Calls.Add(flipFramesH ? "initialize flipped" : "initialize");
-
-        public void Destroy() => Calls.Add("destroy");
-
-        public bool LoadOTF(string otfPath)
-        {
-            Calls.Add($"load {otfPath}");
-            return true;
-        }
-
-        public void ProcessFrame(IntPtr frame, uint width, uint height, ushort channels, bool gpu) => Frames.Add((channels, gpu));
-
-        public bool Start(MarkerTracker.Mode mode, MarkerTracker.OnMarkerDetected onDetected, MarkerTracker.OnMarkerPose onPose, MarkerTracker.OnMarkerLost onLost)
-        {
-            (Detected, Pose, Lost) = (onDetected, onPose, onLost);
-            return true;
-        }
-
-        public void Stop() => Calls.Add("stop");
     }
 }

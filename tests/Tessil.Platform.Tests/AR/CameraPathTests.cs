@@ -43,6 +43,13 @@ public sealed class CameraPathTests : LoopTest
         phone.Follow(null);
         phone.Move(1, 0, 0, 0, 0);
         Assert.True(phone.Pose.Position.Z > 2.5f, "free again, the phone walks on from where the path left it");
+
+        // A path that does not loop hands the phone to the keys once its last pose is reached.
+        phone.Follow(Walk);
+        Loop.RunFor(3.1f);
+        phone.Move(0, 0, 0, -90, 0);
+        GeometryAssert.Close(new Vector3(2, 1, 4), phone.Pose.Position, 1e-3f);
+        GeometryAssert.Close(Quaternion.Identity, phone.Pose.Rotation, 1e-3f);
     }
 
     [Fact]

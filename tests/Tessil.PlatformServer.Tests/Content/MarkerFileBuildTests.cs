@@ -51,7 +51,7 @@ public sealed class MarkerFileBuildTests
         var code = await new ServerCommandLine(output, error).Parse(["markers", folder.Path, "--project", Demo, "-o", file]).InvokeAsync();
 
         Assert.Equal(0, code);
-        Assert.Contains("with 1 markers", output.ToString());
+        Assert.Contains("with 2 markers", output.ToString());
         DemoMarkerFile.AssertHoldsThePoster(await File.ReadAllBytesAsync(file));
     }
 

@@ -1,12 +1,10 @@
 using Tessil.Core.Scene;
-using Tessil.Core.Service;
 using Tessil.Core.Service.Auth;
 using Tessil.MobileSDK;
 using Tessil.MobileSDK.Misc;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Device;
 using Tessil.Platform.Diagnostics;
-using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
 using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
@@ -16,80 +14,15 @@ using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
 
 namespace Tessil.WhiteLabel.Tests.Screens;
 
-/// <summary>
-/// The visor on a loopback platform serving a copy of the demo project (its "floor" surface target
-/// and its "poster" marker target, or one of them), in the small test room with the phone looking
-/// down at the floor.
-/// </summary>
-public sealed class VisorScreenTests : AppTest
+/// <summary>The visor's modes, back key, surface placing and reset.</summary>
+public sealed class VisorScreenTests : VisorTest
 {
-    private const string Floor = "floor";
-    private const string Poster = "poster";
-
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
-
-    private readonly TempDirectory _content = new();
-    private TestPlatformServer? _server;
-
-    public VisorScreenTests()
-    {
-        SimulatedWorld.Current.Use(TestRooms.Plain());
-        // Level, the phone sees the walls only; the tests that place look down at the floor.
-        SimulatedWorld.Current.Phone.PlaceAt(TestRooms.FacingNorth(0, -1));
-    }
-
     private static void LookAtTheFloor() => SimulatedWorld.Current.Phone.PlaceAt(TestRooms.LookingDown(0, -1));
 
     // A surface can be found while the first session frame's black-screen fix still covers the
     // screen and its taps; a user waits until the screen shows again.
     private bool ReadyToPlace(SurfaceDetectionButton button) =>
         Loop.RunUntil(() => button.PlacingEnabled && BlackScreenFixer.NullableInstance is not { Fixed: false }, Patience);
-
-    protected override void CleanUp()
-    {
-        TessilRestService.Instance = new DefaultRestService();
-        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        _content.Dispose();
-    }
-
-    private static VisorFeedback Feedback(VisorViewController visor) => visor.Feedback;
-
-    private static string Message(VisorViewController visor) =>
-        visor.Node.FindDeep("MessageText")?.GetBehaviour<Text>() is { Node.ActiveSelf: true } text ? text.Content : "";
-
-    private static int PlacedCopies() => SceneRoots.FindTargets()?.Children.Count(c => c.GetBehaviour<SpawnPoint>() is null && c.Name.StartsWith(Floor, StringComparison.Ordinal)) ?? 0;
-
-    private static int SpawnedTargets() =>
-        SceneRoots.FindTargets()?.Children.Select(c => c.GetBehaviour<SpawnPoint>()).Count(s => s?.SpawnedObject is not null) ?? 0;
-
-    private static int Templates() => SceneRoots.FindTemplates()?.Children.Count ?? 0;
-
-    /// <summary>Serves the demo project with only the named targets; the files of the <paramref name="damagedAssets"/> are not what they claim.</summary>
-    private async Task ServeDemo(string[] targets, params string[] damagedAssets)
-    {
-        var project = _content.Combine("demo-project");
-        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, "demo-project"), project);
-        foreach (var file in Directory.GetFiles(Path.Combine(project, "targets")))
-        {
-            if (!targets.Contains(Path.GetFileNameWithoutExtension(file)))
-                File.Delete(file);
-        }
-        foreach (var file in damagedAssets.SelectMany(asset => Directory.GetFiles(Path.Combine(project, "assets", asset), "*.glb")))
-            File.WriteAllText(file, "not a model");
-        _server = await TestPlatformServer.StartAsync(_content.Path);
-        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(_server.Host.ApiUrl), _server.DemoToken);
-    }
-
-    /// <summary>Home, then the visor on top of it, run until the visor has chosen its mode or shown why it cannot.</summary>
-    private VisorViewController OpenVisor(BrandingSettings? branding = null)
-    {
-        BuildScene(branding ?? new BrandingSettings { UsesHome = true });
-        Open<HomeViewController>(Views.Home);
-        var visor = Open<VisorViewController>(Views.Visor);
-        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null || Message(visor) != "", Patience), string.Join("\n", LogSink.Messages(LogLevel.Warning)));
-        Loop.RunFor(1);
-        return visor;
-    }
 
     public static TheoryData<string[], string, Mode?, bool, ARSurfaceMode, ARMarkerMode> Choices => new()
     {
@@ -136,7 +69,7 @@ public sealed class VisorScreenTests : AppTest
     public async Task ATokenWithoutItsProjectShowsTheProjectErrorAndNoMode()
     {
         await ServeDemo([Floor]);
-        TessilAuthManager.Instance.SetToken(_server!.Host.Tokens.Issue(7, ["another-project"], TimeSpan.FromHours(1)));
+        TessilAuthManager.Instance.SetToken(Server!.Host.Tokens.Issue(7, ["another-project"], TimeSpan.FromHours(1)));
 
         var visor = OpenVisor();
 
@@ -229,7 +162,7 @@ public sealed class VisorScreenTests : AppTest
     [Fact]
     public async Task ATargetWhoseModelsAreDamagedIsPlacedWithoutThemAndPlacingGoesOn()
     {
-        await ServeDemo([Floor], "box-model", "spinner-model");
+        await ServeDemo([Floor], null, "box-model", "spinner-model");
         var visor = OpenVisor();
         var button = visor.DetectionButton!;
         LookAtTheFloor();
@@ -254,8 +187,7 @@ public sealed class VisorScreenTests : AppTest
         LookAtTheFloor();
         Assert.True(ReadyToPlace(button));
         // The network goes once the project is known.
-        await _server!.DisposeAsync();
-        _server = null;
+        await StopServer();
 
         Tap(button.Node.FindDeep("ElementsButton")!);
         Assert.True(Loop.RunUntil(() => Message(visor) == "The content could not be loaded.", Patience));

@@ -68,10 +68,13 @@ public sealed class VirtualPhone
     /// Walks the phone: <paramref name="forward"/> along its heading (level, whatever its tilt),
     /// <paramref name="right"/> sideways, <paramref name="up"/> straight up, in metres; then turns it by
     /// <paramref name="yawDegrees"/> (right positive) and tilts it by <paramref name="pitchDegrees"/>
-    /// (down positive, to at most straight down or up). Walls, floor and ceiling stop it. Ignored while a path is followed.
+    /// (down positive, to at most straight down or up). Walls, floor and ceiling stop it. Ignored while a path is followed;
+    /// a path that does not loop hands the phone over from its last pose once it has ended.
     /// </summary>
     public void Move(float forward, float right, float up, float yawDegrees, float pitchDegrees)
     {
+        if (_path is { Loop: false } ended && GameTime.Now - _pathStart >= ended.Keys[^1].Time)
+            Follow(null);
         if (_path is not null)
             return;
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(_yaw));
