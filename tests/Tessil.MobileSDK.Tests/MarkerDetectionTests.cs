@@ -3,10 +3,12 @@ using Tessil.Core.Interaction;
 using Tessil.Core.Model;
 using Tessil.MobileSDK.Extensions;
 using Tessil.MobileSDK.NativeSDK;
+using Tessil.MobileSDK.Tools;
 using Tessil.NativeTracking.Markers;
 using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
+using Tessil.SDK.Util;
 using static Tessil.MobileSDK.TessilARManager;
 
 namespace Tessil.MobileSDK.Tests;
@@ -165,6 +167,44 @@ public sealed class MarkerDetectionTests : ARManagerTest
         _library.Pose!(At(2));
         Loop.Step(Frame);
         Assert.Equal(2, camera.Position.X, 4);
+    }
+
+    [Fact]
+    public void AWorldMarkerWithoutAPlaneUnderItIsPlacedOnceTheDevicesMovesGiveItsScale()
+    {
+        Tracker.Library = _library;
+        BootAndWait();
+        Start(ARMarkerMode.WorldMarkerTracking);
+        var phone = SimulatedWorld.Current.Phone;
+        var poster = SimulatedWorld.Current.Room.FindSurface("poster")!;
+        var marker = new Pose(poster.Center, Rotations.LookRotation(poster.Up, poster.Normal));
+        Matrix4x4.Invert(marker.ToMatrix(), out var worldToMarker);
+
+        // Turned from the wall, the session never knows its plane; the reported poses alone place the marker.
+        var away = Rotations.FromEuler(0, 180, 0);
+        phone.PlaceAt(new Pose(new Vector3(-0.3f, 1.5f, 0.5f), away));
+        Loop.RunFor(0.5f);
+
+        // Sideways steps of 5 cm.
+        for (var step = 0; step < MarkerPoseEstimator.DefaultBufferSize; step++)
+        {
+            phone.PlaceAt(new Pose(new Vector3(-0.3f + 0.05f * step, 1.5f, 0.5f), away));
+            Loop.Step(Frame);
+            var inMarker = (phone.Pose.ToMatrix() * worldToMarker).ToPose();
+            // 0.41 m to the marker unit, which the session does not know.
+            var reported = ScriptedMarkerLibrary.PoseFor(inMarker with { Position = inMarker.Position / 0.41f }, 270);
+            if (step == 0)
+                _library.See("poster", reported);
+            else
+                _library.Pose!(reported);
+        }
+
+        Assert.Contains(LogSink.Messages(LogLevel.Info), m => m.StartsWith("Scale update", StringComparison.Ordinal));
+        var placed = Assert.Single(Loop.Scene.Roots.SelectMany(r => r.SelfAndDescendants()), n => n.GetBehaviour<SpawnPoint>() is not null);
+        GeometryAssert.Close(poster.Center, placed.Position, 0.01f);
+        GeometryAssert.Close(poster.Normal, placed.Up, 0.01f);
+        Assert.StartsWith("detected poster SpawnPoint_", Assert.Single(_reports));
+        Assert.Equal(MarkerTracker.Status.Ready, Tracker.TrackerStatus);
     }
 
     public static TheoryData<ScreenOrientation, float, float, float> PosterViewpoints => new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessil.MobileSDK.NativeSDK;
+using Tessil.SDK.Util;
 
 namespace Tessil.Tests.Shared.Tracking;
 
@@ -18,6 +19,14 @@ public sealed class ScriptedMarkerLibrary : IMarkerTrackerLibrary
     public MarkerTracker.OnMarkerPose? Pose { get; private set; }
 
     public MarkerTracker.OnMarkerLost? Lost { get; private set; }
+
+    /// <summary>
+    /// What the library reports, once read with the tracker fix, for a camera at <paramref name="camera"/> in the
+    /// marker's frame when its frames are turned by <paramref name="turnDegrees"/> against the screen.
+    /// </summary>
+    // The type's full name: this class's Pose is the pose callback.
+    public static Matrix4x4 PoseFor(Tessil.Platform.Engine.Pose camera, float turnDegrees) =>
+        Matrix4x4.CreateRotationZ(float.DegreesToRadians(-turnDegrees)) * camera.ToMatrix();
 
     /// <summary>A marker found at <paramref name="pose"/>: detected, then the same pose, as the library reports a detection frame.</summary>
     public void See(string id, Matrix4x4 pose, bool relocalized = false)

@@ -42,9 +42,6 @@ public sealed class VisorMarkerTests : VisorTest
     private static SpawnPoint? Spawned() =>
         SceneRoots.FindTargets()?.Children.Select(c => c.GetBehaviour<SpawnPoint>()).FirstOrDefault(s => s?.SpawnedObject is not null);
 
-    /// <summary>What the library reports for a camera at <paramref name="camera"/> in the marker's frame, once read with the tracker fix.</summary>
-    private static Matrix4x4 Seen(Pose camera, float turn) => Matrix4x4.CreateRotationZ(float.DegreesToRadians(-turn)) * camera.ToMatrix();
-
     // Two marker units out of the poster, looking straight at its centre, its top up the screen.
     private static readonly Pose InFront = new(new Vector3(0, 2, 0), Rotations.LookRotation(-Vector3.UnitY, Vector3.UnitZ));
 
@@ -72,7 +69,7 @@ public sealed class VisorMarkerTests : VisorTest
         var visor = await OpenOnPoster();
         Assert.True(ScanningBar(visor)!.ActiveSelf);
 
-        _library.See(Poster, Seen(InFront, FeedTurn));
+        _library.See(Poster, ScriptedMarkerLibrary.PoseFor(InFront, FeedTurn));
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
 
         Assert.Contains("Marker found!", LogSink.Messages(Platform.Diagnostics.LogLevel.Info));
@@ -88,7 +85,7 @@ public sealed class VisorMarkerTests : VisorTest
 
         // A step aside moves the camera, not the content.
         var aside = InFront with { Position = new Vector3(0.5f, 2, 0) };
-        _library.Pose!(Seen(aside, FeedTurn));
+        _library.Pose!(ScriptedMarkerLibrary.PoseFor(aside, FeedTurn));
         GeometryAssert.Close(aside.Position, camera.Position, 1e-4f);
         Assert.Equal(Vector3.Zero, spawnPoint.Node.Position);
         Assert.Equal(1, SpawnedTargets());
@@ -99,7 +96,7 @@ public sealed class VisorMarkerTests : VisorTest
     {
         var visor = await OpenOnPoster();
 
-        _library.See("a-stranger", Seen(InFront, FeedTurn));
+        _library.See("a-stranger", ScriptedMarkerLibrary.PoseFor(InFront, FeedTurn));
         Loop.RunFor(0.5f);
 
         Assert.Equal("The content could not be loaded.", Message(visor));
@@ -108,7 +105,7 @@ public sealed class VisorMarkerTests : VisorTest
 
         // The library follows one marker at a time: the stranger goes, the poster comes.
         _library.Lost!("a-stranger");
-        _library.See(Poster, Seen(InFront, FeedTurn));
+        _library.See(Poster, ScriptedMarkerLibrary.PoseFor(InFront, FeedTurn));
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
     }
 
@@ -116,7 +113,7 @@ public sealed class VisorMarkerTests : VisorTest
     public async Task LosingTheImageMarkerClosesTheTransformViewAndClearsTheContentButNotItsTemplate()
     {
         var visor = await OpenOnPoster();
-        _library.See(Poster, Seen(InFront, FeedTurn));
+        _library.See(Poster, ScriptedMarkerLibrary.PoseFor(InFront, FeedTurn));
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
         Loop.RunFor(1);
 
@@ -138,7 +135,7 @@ public sealed class VisorMarkerTests : VisorTest
         Assert.True(ScanningBar(visor)!.ActiveSelf);
 
         // Found again, the poster is built from its template.
-        _library.See(Poster, Seen(InFront, FeedTurn), relocalized: true);
+        _library.See(Poster, ScriptedMarkerLibrary.PoseFor(InFront, FeedTurn), relocalized: true);
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
     }
 
@@ -153,7 +150,7 @@ public sealed class VisorMarkerTests : VisorTest
         // The camera in the poster's frame (x along it, y out of it, z up it), in units the session does not know.
         var frame = new Pose(poster.Center, Rotations.LookRotation(poster.Up, poster.Normal));
         var cameraInPoster = (phone.ToMatrix() * Invert(frame.ToMatrix())).ToPose();
-        var seen = Seen(cameraInPoster with { Position = cameraInPoster.Position * 2.4f }, SessionTurn);
+        var seen = ScriptedMarkerLibrary.PoseFor(cameraInPoster with { Position = cameraInPoster.Position * 2.4f }, SessionTurn);
 
         _library.See(Poster, seen);
         Assert.True(Loop.RunUntil(() => SpawnedTargets() == 1, Patience));
