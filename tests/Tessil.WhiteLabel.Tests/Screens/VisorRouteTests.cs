@@ -5,7 +5,6 @@ using Tessil.Platform.AR.Simulation;
 using Tessil.Platform.Diagnostics;
 using Tessil.Platform.Engine;
 using Tessil.Platform.Widgets.Typography;
-using Tessil.WhiteLabel.Branding;
 using Tessil.WhiteLabel.UI.Components;
 using Tessil.WhiteLabel.UI.ViewControllers;
 using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
@@ -13,45 +12,25 @@ using Mode = Tessil.WhiteLabel.UI.ViewControllers.VisorViewController.Mode;
 namespace Tessil.WhiteLabel.Tests.Screens;
 
 /// <summary>
-/// Routes in the visor over the demo project's living-room space, on a loopback platform, with the
-/// phone at its start in the living room: the menu's route option, the list of destinations, the
-/// route drawn from the phone and the arrival.
+/// Routes in the visor over the demo project's living-room space: the menu's route option, the list
+/// of destinations, the route drawn from the phone and the arrival.
 /// </summary>
-public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixture>
+public sealed class VisorRouteTests : VisorTest
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private const string LivingRoom = "living-room";
 
     // In front of the sofa, where the space's "Sofa" node stands.
     private static readonly Vector3 Sofa = new(-1.15f, 0, 0.8f);
 
-    private readonly PlatformServerFixture _demo;
-
-    public VisorRouteTests(PlatformServerFixture demo)
-    {
-        _demo = demo;
-        SimulatedWorld.Current.Use(EnvironmentFile.Load(EnvironmentFile.LivingRoom));
-    }
-
-    protected override void CleanUp() => TessilRestService.Instance = new DefaultRestService();
-
     private static Vector3 Phone => SimulatedWorld.Current.Phone.Pose.Position;
-
-    private static string Message(VisorViewController visor) =>
-        visor.Node.FindDeep("MessageText")?.GetBehaviour<Text>() is { Node.ActiveSelf: true } text ? text.Content : "";
 
     private static SceneNode? RouteNode => TessilRouteService.NullableInstance?.ActiveRoute;
 
-    /// <summary>The visor over the demo, or over <paramref name="server"/>, switched to surface mode.</summary>
-    private VisorViewController OpenVisorInSurfaceMode(TestPlatformServer? server = null)
+    private VisorViewController OpenVisorInSurfaceMode()
     {
-        server ??= _demo.Server;
-        ServiceSetup.Build(FrameLoop.Current.Scene, new Uri(server.Host.ApiUrl), server.DemoToken);
-        BuildScene(new BrandingSettings { UsesHome = true });
-        Open<HomeViewController>(Views.Home);
-        var visor = Open<VisorViewController>(Views.Visor);
-        Assert.True(Loop.RunUntil(() => visor.CurrentMode is not null, Patience));
-        Loop.RunFor(1);
-        Tap(visor.SurfaceButton!.Node);
+        var visor = OpenVisor();
+        if (visor.CurrentMode != Mode.Surface)
+            Tap(visor.SurfaceButton!.Node);
         Assert.Equal(Mode.Surface, visor.CurrentMode);
         return visor;
     }
@@ -73,8 +52,9 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void TheRouteOptionListsTheSpacesDestinationsAndDrawsTheRouteFromThePhone()
+    public async Task TheRouteOptionListsTheSpacesDestinationsAndDrawsTheRouteFromThePhone()
     {
+        await ServeDemo([Floor, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         var menu = MenuOptions(visor);
         Assert.Equal(["Reset", "About", "Help", "Route"], menu.Select(o => o.MenuOption!.Text));
@@ -98,8 +78,9 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void WalkingToTheDestinationSaysSoAndRemovesTheRoute()
+    public async Task WalkingToTheDestinationSaysSoAndRemovesTheRoute()
     {
+        await ServeDemo([Floor, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         AskForARoute(visor, "Sofa");
         var route = RouteNode;
@@ -121,8 +102,9 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     }
 
     [Fact]
-    public void AResetAModeSwitchAndLeavingTheVisorEachRemoveTheRoute()
+    public async Task AResetAModeSwitchAndLeavingTheVisorEachRemoveTheRoute()
     {
+        await ServeDemo([Floor, Poster, LivingRoom]);
         var visor = OpenVisorInSurfaceMode();
         AskForARoute(visor, "Sideboard");
         Assert.NotNull(RouteNode);
@@ -149,14 +131,13 @@ public sealed class VisorRouteTests : AppTest, IClassFixture<PlatformServerFixtu
     [Fact]
     public async Task ASpaceWhoseRoutesCannotBeReadOffersNoRoutesAndTheVisorWorksOn()
     {
-        using var content = new TempDirectory();
-        var project = content.Combine(TestPlatformServer.DemoProject);
-        FolderCopy.Copy(Path.Combine(RepositoryRoot.Samples, TestPlatformServer.DemoProject), project);
-        var space = Path.Combine(project, "targets", "living-room.json");
-        File.WriteAllText(space, File.ReadAllText(space).Replace("\"tx\": -1.15", "\"tx\": \"west\"", StringComparison.Ordinal));
-        await using var server = await TestPlatformServer.StartAsync(content.Path);
+        await ServeDemo([Floor, LivingRoom], project =>
+        {
+            var space = Path.Combine(project, "targets", LivingRoom + ".json");
+            File.WriteAllText(space, File.ReadAllText(space).Replace("\"tx\": -1.15", "\"tx\": \"west\"", StringComparison.Ordinal));
+        });
 
-        var visor = OpenVisorInSurfaceMode(server);
+        var visor = OpenVisorInSurfaceMode();
 
         Assert.Empty(visor.RouteDestinations);
         Assert.Equal(["Reset", "About", "Help"], MenuOptions(visor).Select(o => o.MenuOption!.Text));
