@@ -331,9 +331,8 @@ public sealed partial class TessilARManager
     {
         if (MarkerMode == ARMarkerMode.ImageMarkerTracking)
         {
-            // The feed's texture reads bottom row first and the tracker flips it sideways: its frames
-            // are the feed's picture turned half round, which the upright (landscape) pictures need
-            // added; a quarter-turned picture's turn already comes out so.
+            // The feed's texture reads bottom row first and the tracker flips it sideways, so its frames
+            // show the feed's picture turned half round: each turn is the picture's own plus a half turn.
             return _webCamFeeder?.CameraTexture?.VideoRotationAngle switch
             {
                 90 => RotateFlags.Rotate270,

@@ -8,8 +8,8 @@ namespace Tessil.App.Tests;
 /// </summary>
 public sealed class DatasheetWindowTests
 {
-    // The stand's small "About the stand" label, at the upper left edge of the placed box.
-    private static readonly (int X, int Y) AboutLabel = (145, 341);
+    // The stand's "About the stand" label, left of the placed box at half its height.
+    private static readonly (int X, int Y) AboutLabel = (100, 395);
 
     // The card's header band is 64 points (96 pixels) of the company colour across the card; the
     // image (200 points) follows, then the title and the link in the company colour. The band is

@@ -16,6 +16,7 @@ internal sealed class VideoFrames : IDisposable
     private byte[] _back;
     private byte[] _front;
     private bool _fresh;
+    private bool _held;
 
     public VideoFrames(int width, int height)
     {
@@ -43,12 +44,19 @@ internal sealed class VideoFrames : IDisposable
             Count = 0;
     }
 
+    /// <summary>While held, finished pictures are dropped: a pause takes effect in libvlc a few pictures late.</summary>
+    public void Hold(bool held)
+    {
+        lock (_lock)
+            _held = held;
+    }
+
     /// <summary>A picture is complete (decoder thread).</summary>
     public void Shown()
     {
         lock (_lock)
         {
-            if (_native == IntPtr.Zero)
+            if (_native == IntPtr.Zero || _held)
                 return;
             Marshal.Copy(_native, _back, 0, _size);
             _fresh = true;

@@ -82,15 +82,25 @@ internal sealed class VlcPlayback : IDisposable
     public void Play(bool muted)
     {
         Frames?.ResetCount();
+        Frames?.Hold(false);
         if (_player is not { } player)
             return;
         player.Mute = muted;
         player.Play();
     }
 
-    public void Pause() => _player?.SetPause(true);
+    /// <summary>Pauses; pictures libvlc had already decoded are not shown, so the picture holds at once.</summary>
+    public void Pause()
+    {
+        Frames?.Hold(true);
+        _player?.SetPause(true);
+    }
 
-    public void Resume() => _player?.SetPause(false);
+    public void Resume()
+    {
+        Frames?.Hold(false);
+        _player?.SetPause(false);
+    }
 
     /// <summary>Stops and rewinds; the next <see cref="Play"/> starts from the beginning. Waits for libvlc's threads.</summary>
     public void Stop()

@@ -38,9 +38,12 @@ public sealed class TessilDatasheetDisplayer : SingletonBehaviour<TessilDatashee
     }
 
     /// <summary>The action callback: opens the action's datasheet for the element of the target copy.</summary>
-    /// <exception cref="ArgumentException">The view index does not hold a datasheet screen: the app is configured wrongly.</exception>
+    /// <exception cref="ArgumentException">The view index does not hold a datasheet screen, or no navigation controller has that name: the app is configured wrongly.</exception>
     public void ShowDatasheet(Action action, SceneNode target, SceneNode? element)
     {
+        // Checked first, so that a card is never made with nowhere to show it.
+        if (!TessilUIManager.Instance.NavigationControllerExists(_navigationControllerName))
+            throw new ArgumentException($"TessilDatasheetDisplayer: TessilUIManager has no navigation controller named \"{_navigationControllerName}\"");
         var view = TessilUIManager.Instance.CreateView(_datasheetViewIndex);
         if (view?.GetBehaviour<DatasheetViewController>() is not { } datasheetView)
         {

@@ -109,6 +109,7 @@ public sealed class DatasheetScreenTests : AppTest
         { [("url", Url)], Url },
         { [("url", Url), ("url title", 3)], Url },
         { [("title", "No link")], null },
+        { [("url", ""), ("url title", "Read on")], null },
     };
 
     [Theory]
@@ -335,20 +336,30 @@ public sealed class DatasheetScreenTests : AppTest
         Assert.Equal("A box", card!.Title!.Content);
     }
 
-    [Fact]
-    public void AViewIndexWithoutADatasheetScreenIsAnInvalidArgumentAndOpensNothing()
+    public static TheoryData<int, string, string> Misconfigurations => new()
+    {
+        { Views.Selection, TessilUIManager.DefaultNavigationControllerName,
+            $"TessilDatasheetDisplayer: view with index {Views.Selection} in TessilUIManager doesn't contain an UIViewController deriving from DatasheetViewController" },
+        { 99, TessilUIManager.DefaultNavigationControllerName,
+            "TessilDatasheetDisplayer: view with index 99 in TessilUIManager doesn't contain an UIViewController deriving from DatasheetViewController" },
+        { Views.Datasheet, "side", "TessilDatasheetDisplayer: TessilUIManager has no navigation controller named \"side\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misconfigurations))]
+    public void AViewIndexWithoutADatasheetScreenOrAnUnknownNavigationControllerIsAnInvalidArgumentAndOpensNothing(int view, string navigation, string message)
     {
         Loop.Step(Frame);
         var displayer = TessilDatasheetDisplayer.Instance;
-        displayer.DatasheetViewIndex = Views.Selection;
+        (displayer.DatasheetViewIndex, displayer.NavigationControllerName) = (view, navigation);
         var target = new SceneNode("floor_clone_1");
         var roots = FrameLoop.Current.Scene.Roots.Count;
 
         var error = Assert.Throws<ArgumentException>(() => displayer.ShowDatasheet(new ModelAction { Type = ActionType.ShowDatasheet }, target, null));
 
-        Assert.Equal($"TessilDatasheetDisplayer: view with index {Views.Selection} in TessilUIManager doesn't contain an UIViewController deriving from DatasheetViewController", error.Message);
+        Assert.Equal(message, error.Message);
         Assert.Equal(["Home"], Stack);
-        // The view it made to look at is gone at once.
+        // A view made to look at is gone at once.
         Assert.Equal(roots, FrameLoop.Current.Scene.Roots.Count);
     }
 }

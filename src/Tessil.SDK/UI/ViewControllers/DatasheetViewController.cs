@@ -61,7 +61,8 @@ public abstract class DatasheetViewController : UIViewController
             SetDescription(descriptionText);
         if (content.TryGetValue(ImageKey, out var image) && image is string assetOid && assetOid.Length > 0)
             LoadImage(assetOid);
-        if (content.TryGetValue(UrlKey, out var url) && url is string address)
+        // An empty address would make a link without text that opens nothing.
+        if (content.TryGetValue(UrlKey, out var url) && url is string { Length: > 0 } address)
         {
             var urlTitle = content.TryGetValue(UrlTitleKey, out var named) && named is string { Length: > 0 } text ? text : address;
             SetUrl(urlTitle, address);
