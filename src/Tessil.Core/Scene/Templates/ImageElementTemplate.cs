@@ -18,7 +18,9 @@ internal static class ImageElementTemplate
     public static SceneNode Create()
     {
         var quad = PrimitiveMeshes.Quad();
-        var material = new Material(Shader.Find(Shader.UnlitTexture)!) { Name = Name, Color = Color.White };
+        // Images may be partly see-through: in the transparent queue they are blended over what
+        // is behind them, drawn after the opaque surfaces.
+        var material = new Material(Shader.Find(Shader.UnlitTexture)!) { Name = Name, Color = Color.White, RenderQueue = RenderQueue.Transparent };
         var node = MeshTemplate.Create(Name, quad, material);
         node.AddBehaviour<MeshCollider>();
         var element = node.AddBehaviour<TessilDefault2DElement>();
