@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessil.Core.Aux;
 using Tessil.Core.Interaction;
 using Tessil.Core.Media;
@@ -91,6 +92,25 @@ public sealed class DemoProjectTests : RestTest, IClassFixture<PlatformServerFix
             var picture = TessilAssetDownloader.Instance.DownloadImageAsTexture(image!.Filename, image.Oid, null);
             Assert.True(picture is { Width: > 2, Height: > 2 }, $"{sheet.Oid}'s picture {image.Filename} was not shown.");
             picture.Destroy();
+        }
+    }
+
+    // A marker's content frame has x to the picture's right, y out of it and z up it; a flat element
+    // faces −z on its own node, so on a wall it must face out of the picture, upright.
+    [Fact]
+    public void EveryFlatElementOfAMarkerTargetLiesOnThePictureFacingOutOfItUpright()
+    {
+        foreach (var target in DemoTargets().Where(target => target.Type == TargetType.Marker))
+        {
+            var clone = Deploy(target.Oid!);
+            foreach (var element in (target.Elements ?? []).Where(e => e.Type is ElementType.Label or ElementType.Object2D or ElementType.Video))
+            {
+                var node = clone.FindDeep(element.Oid!)!;
+                var facing = clone.InverseTransformDirection(node.TransformDirection(-Vector3.UnitZ));
+                var up = clone.InverseTransformDirection(node.Up);
+                Assert.True(Vector3.Dot(facing, Vector3.UnitY) > 0.99f && Vector3.Dot(up, Vector3.UnitZ) > 0.99f,
+                    $"{target.Oid}/{element.Oid} faces {facing} with its top towards {up}.");
+            }
         }
     }
 
