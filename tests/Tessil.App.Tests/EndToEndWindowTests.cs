@@ -140,7 +140,7 @@ public sealed partial class EndToEndWindowTests : IDisposable
             user.ClickFor(VisorWalk.PlaceButton, "Placing target floor on the crosshair.", "place");
         }
         user.WaitFor("Target floor is placed.", "place");
-        user.WaitFor("The visor says: Content placed", "place");
+        user.WaitFor("The visor says: Welcome stand is placed", "place");
         Thread.Sleep(Settle);
         var placed = user.ShotWhen("placed", shot => Red(shot).Count > shot.Width * shot.Height / 40);
         Assert.True(Red(placed).Count > placed.Width * placed.Height / 40, $"placed: only {Red(placed).Count} pixels of the box show");

@@ -174,9 +174,9 @@ public sealed class VisorScreenTests : VisorTest
         Assert.Equal(fractions.Order(), fractions);
         Assert.Equal(1, fractions[^1]);
         Assert.False(visor.Progress!.Node.ActiveSelf);
-        Assert.Equal("Content placed", Message(visor));
+        Assert.Equal("Welcome stand is placed", Message(visor));
         // The loader's steps, each told as it comes.
-        Assert.Equal(["Downloading the content", "Loading the content", "Content placed"], VisorSays().SkipWhile(m => m != "Downloading the content"));
+        Assert.Equal(["Downloading Welcome stand…", "Loading Welcome stand…", "Welcome stand is placed"], VisorSays().SkipWhile(m => m != "Downloading Welcome stand…"));
         Assert.Equal(1, Templates());
 
         visor.ResetScene();
