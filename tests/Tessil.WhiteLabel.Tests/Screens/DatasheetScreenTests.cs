@@ -102,6 +102,52 @@ public sealed class DatasheetScreenTests : AppTest
         Assert.Equal([new Uri(Url)], _opened);
     }
 
+    [Fact]
+    public void ALinkTitleWiderThanTheCardEndsInAnEllipsisWithinItUnderlinedAsFarAsItIsShownAndRefitsWhenTheCardChangesWidth()
+    {
+        var title = string.Join(" ", Enumerable.Repeat("More about the demo", 6));
+        var card = OpenCard(DefaultSheet(("title", "A box"), ("url", Url), ("url title", title)));
+        var (link, underline) = (card.UrlText!, card.UrlUnderlineText!);
+
+        void AssertFits()
+        {
+            var room = RectLayout.Of(link.Node).Rect.Width;
+            var shown = link.Font.MeasureLine(link.Content, link.FontSize, link.FontStyle);
+            Assert.EndsWith("\u2026", link.Content);
+            Assert.StartsWith(link.Content[..^1].TrimEnd(), title);
+            Assert.InRange(shown, room / 2, room);
+            var shownLength = TextUtil.GetTextLength(link.Content, link.Font, link.FontSize, link.FontStyle);
+            Assert.True(TextUtil.GetTextLength(underline.Content, underline.Font, underline.FontSize, underline.FontStyle) >= shownLength);
+            Assert.True(TextUtil.GetTextLength(underline.Content[1..], underline.Font, underline.FontSize, underline.FontStyle) < shownLength);
+        }
+
+        AssertFits();
+        var portrait = link.Content;
+        FrameLoop.Current.Screen.Resize(1920, 1080);
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        Loop.RunFor(0.2f);
+        AssertFits();
+        Assert.NotEqual(portrait, link.Content);
+
+        Tap(card.UrlButton!.Node);
+        Assert.Equal([new Uri(Url)], _opened);
+    }
+
+    [Fact]
+    public void ALabelTooLongForTheHeaderEndsInAnEllipsisAndItsChipStopsShortOfTheCloseButton()
+    {
+        var label = TessilAssetLoader.Instance.DefaultLabelElement.Instantiate().GetBehaviour<TessilLabel>()!;
+        label.Text = string.Join(" ", Enumerable.Repeat("Tap the box to see it turn", 4));
+
+        var card = OpenCard(DefaultSheet(("title", "A box")), label.Node);
+
+        var chip = RectLayout.Of(card.Header!.LabelIconBackground!.Node).CanvasRect;
+        var close = RectLayout.Of(card.CloseButton!.Node).CanvasRect;
+        Assert.EndsWith("\u2026", card.Header.LabelText);
+        Assert.StartsWith(card.Header.LabelText[..^1].TrimEnd(), label.Text);
+        Assert.InRange(chip.XMax, close.X - (close.Width * 2), close.X);
+    }
+
     public static TheoryData<(string, object?)[], string?> Links => new()
     {
         { [("url", Url), ("url title", "Read on")], "Read on" },
@@ -119,8 +165,11 @@ public sealed class DatasheetScreenTests : AppTest
         var card = OpenCard(DefaultSheet(content));
 
         Assert.Equal(linkText is not null, card.UrlButton!.Node.ActiveInHierarchy);
-        if (linkText is not null)
-            Assert.Equal(linkText, card.UrlText!.Content);
+        if (linkText is null)
+            return;
+        // A title wider than the card shows its start.
+        Assert.Equal(linkText, card.UrlTitle);
+        Assert.StartsWith(card.UrlText!.Content.TrimEnd('\u2026'), linkText);
     }
 
     public static TheoryData<string, Datasheet?> EmptyCards => new()

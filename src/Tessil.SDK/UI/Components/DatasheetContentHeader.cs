@@ -83,6 +83,8 @@ public sealed class DatasheetContentHeader : Behaviour
 
     public Image? LabelIconBackground => _labelIconBackground;
 
+    public Text? LabelIconText => _labelIconText;
+
     private void Show(Mode mode)
     {
         _object3dIcon?.Node.SetActive(mode == Mode.Element3D);

@@ -30,6 +30,9 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
 
     private const char UnderlineMark = '_';
 
+    // Room kept between the header's label chip and the close button.
+    private const float ChipGap = 8;
+
     [Stored] private DatasheetContentHeader? _header;
     [Stored] private Image? _headerBackground;
     [Stored] private RectLayout? _frameParent;
@@ -48,6 +51,11 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
     // Null until the layout has been chosen for the orientation the screen is in.
     private ScreenOrientation? _orientation;
     private string? _url;
+    private string _urlTitle = "";
+    private string _labelText = "";
+    // The widths the link and the header's label were last shortened to; refitted when their room changes.
+    private float _linkRoom;
+    private float _labelRoom;
     private bool _entered;
 
     /// <summary>Sets the template's parts.</summary>
@@ -87,6 +95,9 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
 
     public Image? Image => _image;
 
+    /// <summary>The link's whole title; a title wider than the card shows shortened.</summary>
+    public string UrlTitle => _urlTitle;
+
     /// <summary>The address the link button opens; none when the datasheet has no link.</summary>
     public string? Url => _url;
 
@@ -103,7 +114,8 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
         if (element?.GetBehaviour<TessilLabel>() is { } label)
         {
             header.HeaderMode = DatasheetContentHeader.Mode.Label;
-            header.LabelText = label.Text;
+            header.LabelText = _labelText = label.Text;
+            _labelRoom = 0;
             header.LabelForeground = label.ForegroundColor;
             header.LabelBackground = label.BackgroundColor;
         }
@@ -141,14 +153,24 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
         if (_urlButton is null || _urlText is null)
             return;
         _url = url;
+        _urlTitle = title;
+        _linkRoom = 0;
         _urlButton.Node.SetActive(true);
-        _urlText.Content = title;
+        ShowLink(title);
+        _urlButton.OnClick.AddListener(OpenUrl);
+    }
+
+    // The link on one line, its underline as wide as what shows of it.
+    private void ShowLink(string shown)
+    {
+        if (_urlText is null)
+            return;
+        _urlText.Content = shown;
         if (_urlUnderlineText is { } underline)
         {
-            var width = TextUtil.GetTextLength(title, _urlText.Font, _urlText.FontSize, _urlText.FontStyle);
+            var width = TextUtil.GetTextLength(shown, _urlText.Font, _urlText.FontSize, _urlText.FontStyle);
             underline.Content = TextUtil.RepeatToWidth(UnderlineMark, width, underline.Font, underline.FontSize, underline.FontStyle);
         }
-        _urlButton.OnClick.AddListener(OpenUrl);
     }
 
     public override void OnEntersForeground(bool newView)
@@ -171,6 +193,8 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
     protected override void OnLateUpdate()
     {
         FitCardHeight();
+        FitLink();
+        FitHeaderLabel();
         var orientation = Screen.Orientation;
         if (orientation == _orientation || _frameParent is not { } frame)
             return;
@@ -197,6 +221,36 @@ public sealed class DefaultDatasheetViewController : DatasheetViewController
         if (!card.SizeDelta.Y.Equals(height))
             card.SizeDelta = card.SizeDelta with { Y = height };
     }
+
+    // A link title wider than the card ends in an ellipsis at its edge.
+    private void FitLink()
+    {
+        if (_urlText is not { } link || !link.Node.ActiveInHierarchy)
+            return;
+        var room = RectLayout.Of(link.Node).Rect.Width;
+        if (room <= 0 || room.Equals(_linkRoom))
+            return;
+        _linkRoom = room;
+        ShowLink(TextUtil.Shorten(_urlTitle, room, link.Font, link.FontSize, link.FontStyle));
+    }
+
+    // The label's chip grows with its text up to the close button; a longer text ends in an ellipsis.
+    private void FitHeaderLabel()
+    {
+        if (_header is not { HeaderMode: DatasheetContentHeader.Mode.Label, LabelIconText: { } text, LabelIconBackground: { } chip } header
+            || _closeButton is null)
+            return;
+        var band = RectLayout.Of(header.Node).Rect.Width;
+        var padding = chip.Node.GetBehaviour<HorizontalLayoutGroup>()?.Padding.Horizontal ?? 0;
+        var room = LeftInBand(RectLayout.Of(_closeButton.Node), band) - ChipGap - LeftInBand(RectLayout.Of(chip.Node), band) - padding;
+        if (room <= 0 || room.Equals(_labelRoom))
+            return;
+        _labelRoom = room;
+        header.LabelText = TextUtil.Shorten(_labelText, room, text.Font, text.FontSize, text.FontStyle);
+    }
+
+    // Where a part of the header starts, in the header's own units, whatever the card's unfolding scale.
+    private static float LeftInBand(RectLayout part, float bandWidth) => (part.AnchorMin.X * bandWidth) + part.OffsetMin.X;
 
     // The width of the screen's view in the card frame's own units.
     private static float ViewWidth(RectLayout frame) =>
