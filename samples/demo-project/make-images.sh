@@ -8,30 +8,7 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 convert -size 800x600 -seed 4207 plasma:fractal -blur 0x3 -colorspace Gray -normalize "$work/base.png"
-python3 - > "$work/shapes.mvg" <<'PY'
-import random
-r = random.Random(4207)
-W, H = 800, 600
-for _ in range(80):
-    kind = r.choice(["circle", "rect", "poly", "line"])
-    fill = r.choice(["black", "white", "#1e3a8a", "#f59e0b", "#b91c1c", "#10b981"])
-    stroke = r.choice(["black", "white"])
-    sw = r.randint(2, 6)
-    if kind == "circle":
-        x, y, rad = r.randint(0, W), r.randint(0, H), r.randint(6, 55)
-        print(f"fill {fill} stroke {stroke} stroke-width {sw} circle {x},{y} {x + rad},{y}")
-    elif kind == "rect":
-        x, y, w, h = r.randint(0, W), r.randint(0, H), r.randint(12, 110), r.randint(12, 110)
-        print(f"push graphic-context translate {x},{y} rotate {r.randint(0, 89)} "
-              f"fill {fill} stroke {stroke} stroke-width {sw} rectangle 0,0 {w},{h} pop graphic-context")
-    elif kind == "poly":
-        cx, cy = r.randint(0, W), r.randint(0, H)
-        points = " ".join(f"{cx + r.randint(-70, 70)},{cy + r.randint(-70, 70)}" for _ in range(r.randint(3, 6)))
-        print(f"fill {fill} stroke {stroke} stroke-width {sw} polygon {points}")
-    else:
-        print(f"fill none stroke {stroke} stroke-width {sw} line "
-              f"{r.randint(0, W)},{r.randint(0, H)} {r.randint(0, W)},{r.randint(0, H)}")
-PY
+python3 ../marker-shapes.py 4207 800 600 80 "black,white,#1e3a8a,#f59e0b,#b91c1c,#10b981" black,white 6 6 55 12 110 70 > "$work/shapes.mvg"
 convert "$work/base.png" -colorspace sRGB -draw "$(cat "$work/shapes.mvg")" \
   -font DejaVu-Sans-Bold -pointsize 80 -fill black -stroke white -strokewidth 3 -annotate +40+100 'TESSIL' \
   -pointsize 30 -annotate +520+575 'demo poster 01' \
